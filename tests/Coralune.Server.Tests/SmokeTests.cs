@@ -1,0 +1,7 @@
+namespace Coralune.Server.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void ServerAssemblyLoads() => Assert.NotNull(typeof(Program).Assembly);
+}
