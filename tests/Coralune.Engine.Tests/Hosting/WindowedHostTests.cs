@@ -14,6 +14,7 @@ public sealed class WindowedHostTests
     {
         if (!HasDisplay)
             return;
+        ClaimMonoGameThread();
         var log = new List<string>();
         var renderer = new LoggingRenderer(log);
         using var host = new WindowedHost(renderer) { ExitAfterFrames = 3 };
@@ -35,6 +36,14 @@ public sealed class WindowedHostTests
                 Assert.Equal("LateUpdate", log[i - 1]);
         }
         Assert.Equal(0.5f, host.World.Canvases[0].scaleFactor);
+    }
+
+    // MonoGame treats the first thread that touched it as its UI thread; the drawing tests claim another one.
+    private static void ClaimMonoGameThread()
+    {
+        var threading = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
+        threading?.GetField("_mainThreadId", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
+            ?.SetValue(null, Environment.CurrentManagedThreadId);
     }
 
     private sealed class LoggingRenderer : IFrameRenderer
