@@ -217,7 +217,8 @@ public sealed class Sequence : TweenBase
         if (!IsKilled)
         {
             MoveTweensForward(target, fireCallbacks);
-            _contentPos = target;
+            // A callback taken a hair early must not run again next frame.
+            _contentPos = Math.Max(target, from);
         }
     }
 
@@ -238,7 +239,7 @@ public sealed class Sequence : TweenBase
         if (!IsKilled)
         {
             MoveTweensBackward(target, fireCallbacks);
-            _contentPos = target;
+            _contentPos = Math.Min(target, from);
         }
     }
 
@@ -248,7 +249,7 @@ public sealed class Sequence : TweenBase
         for (; i < _entries.Count; i++)
         {
             var entry = _entries[i];
-            if (entry.Start > to)
+            if (entry.Start > to + TimeEpsilon)
             {
                 break;
             }
@@ -266,7 +267,7 @@ public sealed class Sequence : TweenBase
         for (; i >= 0; i--)
         {
             var entry = _entries[i];
-            if (entry.Start < to)
+            if (entry.Start < to - TimeEpsilon)
             {
                 break;
             }

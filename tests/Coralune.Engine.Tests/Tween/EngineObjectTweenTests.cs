@@ -2,6 +2,8 @@ using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Tween;
+using Coralune.Engine.UI.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace Coralune.Engine.Tests.Tween;
 
@@ -100,5 +102,30 @@ public sealed class EngineObjectTweenTests : IDisposable
 
         Assert.Equal(5f, b.localPosition.X, 4);
         Assert.False(Tweens.IsTweening(a));
+    }
+
+    [Fact]
+    public void PopUpOutFadesTheMaskAndGroupAndShrinksTheWindowToNothing()
+    {
+        _host.FrameDuration = 0.05;
+        var window = new GameObject("Window");
+        var mask = new GameObject("Mask").AddComponent<Image>();
+        mask.color = new Color(0, 0, 0, 204);
+        var group = window.AddComponent<CanvasGroup>();
+        var finished = 0;
+        mask.TweenFade(0f, 0.05f).SetEase(Ease.Linear);
+        group.TweenAlpha(0f, 0.1f).SetEase(Ease.Linear);
+        TweenManager.Current.Sequence()
+            .Append(window.transform.TweenLocalScale(0f, 0.3f).SetEase(Ease.Linear))
+            .OnComplete(() => finished++);
+
+        _host.RunFrame();
+        Assert.Equal(new Color(0, 0, 0, 0), mask.color);
+        Assert.Equal(0.5f, group.alpha, 4);
+        Assert.Equal(5f / 6f, window.transform.localScale.X, 4);
+
+        _host.RunFrames(5);
+        Assert.Equal(Vector3.Zero, window.transform.localScale);
+        Assert.Equal(1, finished);
     }
 }
