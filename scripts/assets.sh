@@ -2,4 +2,6 @@
 # Generates pictures, sounds and clips when they are missing or stale (the generator skips current files).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet run --project tools/AssetGen -c Release --nologo -v q -- --repo . "$@"
+dll=tools/AssetGen/bin/Release/net10.0/AssetGen.dll
+[ -f "$dll" ] || dotnet build tools/AssetGen -c Release --nologo -v q
+dotnet "$dll" --repo . "$@"

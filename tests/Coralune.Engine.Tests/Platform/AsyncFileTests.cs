@@ -1,5 +1,6 @@
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
+using AsyncOperation = Coralune.Engine.Platform.AsyncOperation;
 
 namespace Coralune.Engine.Tests.Platform;
 
