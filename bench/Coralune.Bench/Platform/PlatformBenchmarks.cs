@@ -57,7 +57,7 @@ public static class PlatformBenchmarks
                 // What a routine polling its read does once per frame.
                 foreach (var operation in operations)
                 {
-                    if (operation.IsDone && operation.Bytes is { } bytes)
+                    if (operation.isDone && operation.bytes is { } bytes)
                     {
                         loaded += bytes.Length;
                     }
@@ -65,7 +65,7 @@ public static class PlatformBenchmarks
                 frameTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 Thread.Sleep(16);
             }
-            if (operations.Any(o => !o.Succeeded))
+            if (operations.Any(o => !o.succeeded))
             {
                 Console.WriteLine("async reads: a read failed");
                 return false;
