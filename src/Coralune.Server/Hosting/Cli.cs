@@ -81,13 +81,9 @@ public static class Cli
         await using var host = new ServiceHost();
         var url = await host.StartAsync(options);
         Console.WriteLine($"Coralune service listening on {url}");
+        // The host's console lifetime turns Ctrl+C and SIGTERM into a stop request.
         var stop = new TaskCompletionSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.TrySetResult();
-        };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+        using var reg = host.Stopping.Register(() => stop.TrySetResult());
         await stop.Task;
         return 0;
     }

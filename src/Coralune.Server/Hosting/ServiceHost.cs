@@ -64,6 +64,9 @@ public sealed class ServiceHost : IAsyncDisposable
         return BaseUrl;
     }
 
+    /// <summary>Signalled when the host is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public CancellationToken Stopping => _app?.Lifetime.ApplicationStopping ?? CancellationToken.None;
+
     public async Task StopAsync()
     {
         if (_app == null)
