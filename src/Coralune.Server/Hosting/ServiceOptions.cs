@@ -32,6 +32,9 @@ public sealed class ServiceOptions
     /// <summary>Every Nth log-in stamp earns a special picture; content/server/settings.json may change it.</summary>
     public int StampsPerSpecialImage { get; set; } = 5;
 
+    /// <summary>Earlier days whose bingo cards can still be claimed.</summary>
+    public int BingoGraceDays { get; set; } = 1;
+
     /// <summary>Item-point rewards one user may take per service day (the points are shared, so claims are counted).</summary>
     public int ItemPointClaimsPerDay { get; set; } = 40;
 

@@ -119,8 +119,8 @@ public sealed class Rewards(Service service)
     public async Task<string?> FindOfferAsync(IUserTx tx, PostRewardsRequest r, bool squaresOnly)
     {
         var today = service.Clock.Today;
-        // Yesterday's card stays claimable so that a session running across midnight loses nothing.
-        var days = new[] { today, today.AddDays(-1) };
+        // Yesterday's card stays claimable (by default) so that a session running across midnight loses nothing.
+        var days = Enumerable.Range(0, 1 + Math.Max(0, service.Options.BingoGraceDays)).Select(d => today.AddDays(-d)).ToList();
         if (r.reward_type == RewardType.Mocca && r.reward_amount == SubstituteAmount)
         {
             foreach (var day in days)

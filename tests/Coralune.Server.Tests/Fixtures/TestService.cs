@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
 using Coralune.Server.Hosting;
+using Coralune.Server.Wire;
 using Npgsql;
 
 namespace Coralune.Server.Tests.Fixtures;
@@ -117,6 +118,41 @@ public sealed class TestService : IAsyncDisposable
         var r = await SendAsync(HttpMethod.Post, "/api/users/", """{"fcm_token":"push","city_id":0}""");
         Assert.Equal(HttpStatusCode.OK, r.Status);
         return r.Json.GetProperty("token").GetString()!;
+    }
+
+    /// <summary>Puts a holding in place directly, as if earned earlier.</summary>
+    public async Task SetHoldingAsync(string token, RewardType type, int id, int amount)
+    {
+        var user = (await Service.Store.FindUserByTokenAsync(Secrets.Hash(token)))!;
+        await Service.Store.WithUserAsync(user.Id, async tx =>
+        {
+            await tx.SetAmountAsync(type, id, amount);
+            return 0;
+        });
+    }
+
+    public async Task<int> HoldingAsync(string token, RewardType type, int id)
+    {
+        var user = (await Service.Store.FindUserByTokenAsync(Secrets.Hash(token)))!;
+        return (await Service.Store.GetHoldingsAsync(user.Id)).FirstOrDefault(h => h.Type == type && h.Id == id)?.Amount ?? 0;
+    }
+
+    public static string Reward(RewardType type, int id, int amount) =>
+        $"{{\"reward_type\":{(int)type},\"reward_id\":{id},\"reward_amount\":{amount}}}";
+
+    /// <summary>Today's bingo offers as request bodies: squares first, then lines.</summary>
+    public async Task<List<(RewardType Type, int Id, int Amount)>> BingoOffersAsync(bool squaresOnly = false)
+    {
+        var card = (await GetAsync("/api/bingos/")).Json;
+        var rows = card.GetProperty("bingo_details").EnumerateArray().ToList();
+        if (!squaresOnly)
+            rows.AddRange(card.GetProperty("bingo_lines").EnumerateArray());
+        return rows.Select(r =>
+        {
+            var type = (RewardType)r.GetProperty("reward_type").GetInt32();
+            var p = r.GetProperty("reward_parameter").GetInt32();
+            return type is RewardType.Mocca or RewardType.Key ? (type, 1, p) : (type, p, 1);
+        }).ToList();
     }
 
     public Task<Answer> GetAsync(string path, string? token = null) => SendAsync(HttpMethod.Get, path, null, token);
