@@ -155,7 +155,7 @@ public sealed class ServiceHost : IAsyncDisposable
         }
         catch (Exception e) when (!ctx.Response.HasStarted && e is not OperationCanceledException)
         {
-            Console.Error.WriteLine($"coralune-server: {ctx.Request.Method} {ctx.Request.Path} failed: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine($"coralune-server: {ctx.Request.Method} {ctx.Request.Path} failed: {e}");
             await WriteError(ctx, StatusCodes.Status500InternalServerError, ErrorCode.None, "サーバーでエラーが発生しました。");
         }
     }

@@ -42,7 +42,7 @@ public sealed class Stamps(Service service)
     {
         var first = new DateOnly(year, month, 1);
         var days = await service.Store.StampDaysAsync(userId, Day(first), Day(first.AddMonths(1).AddDays(-1)));
-        return days.Select(d => DateOnly.ParseExact(d, "yyyy-MM-dd", CultureInfo.InvariantCulture).ToString("yyyy-MM-dd'T'00:00:00", CultureInfo.InvariantCulture)).ToList();
+        return days.Select(d => d + "T00:00:00").ToList();
     }
 
     private static string Day(DateOnly d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
