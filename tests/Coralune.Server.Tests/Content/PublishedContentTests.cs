@@ -56,6 +56,8 @@ public class PublishedContentTests
         {
             CheckEntry(entry, "event", ["id", "tags", "title", "body", "subtitle", "link", "start_at", "end_at", "created_at", "image"], "ev-");
             var ev = entry.GetProperty("event");
+            // Ids name the start day, so adding an event never renumbers published ones.
+            Assert.StartsWith($"ev-{Moment(ev, "start_at"):yyyyMMdd}-", ev.Str("id"));
             Assert.True(Moment(ev, "end_at") > Moment(ev, "start_at"), ev.Str("title"));
             Assert.True(Moment(entry, "publish_at") <= Moment(ev, "start_at"), ev.Str("title"));
             Assert.Equal(["url"], ev.GetProperty("image").EnumerateObject().Select(p => p.Name));
@@ -63,7 +65,7 @@ public class PublishedContentTests
         Assert.Equal(events.Length, events.Select(e => e.GetProperty("event").Str("id")).Distinct().Count());
 
         var months = events.Select(e => Moment(e.GetProperty("event"), "start_at")).GroupBy(d => (d.Year, d.Month)).ToDictionary(g => g.Key, g => g.Count());
-        for (var m = new DateTime(2026, 12, 1); m <= new DateTime(2027, 12, 1); m = m.AddMonths(1))
+        for (var m = new DateTime(2024, 1, 1); m <= new DateTime(2030, 12, 1); m = m.AddMonths(1))
             Assert.True(months.GetValueOrDefault((m.Year, m.Month)) >= 8, $"{m:yyyy-MM} has too few events");
 
         var tags = events.Select(e => e.GetProperty("event")).Where(e => e.TryGetProperty("tags", out _))
