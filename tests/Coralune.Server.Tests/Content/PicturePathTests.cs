@@ -22,7 +22,6 @@ public partial class PicturePathTests
         { "sheets/walk_maps.json", "image_url", "/images/towns/{land_id}_icon.png", false },
         { "sheets/walk_maps.json", "background_image_url", "/images/towns/{land_id}_bg.png", false },
         { "sheets/cutins.json", "image_url", "/images/cutins/{cutin_id}.png", false },
-        { "events.json", "event.image.url", "/images/events/{event.id}.png", true },
         { "news.json", "news.thumbnail.url", "/images/news/{news.id}.jpg", true },
     };
 
@@ -65,6 +64,15 @@ public partial class PicturePathTests
             }
         }
         Assert.True(found > 100);
+    }
+
+    [Fact]
+    public void EventPicturesAreNamedBySeriesSoRecurringEventsShareOne()
+    {
+        var urls = ContentFiles.Load("events.json").EnumerateArray()
+            .Select(e => e.GetProperty("event").GetProperty("image").Str("url")).Where(u => u.Length > 0).ToArray();
+        Assert.All(urls, u => Assert.Matches("^/images/events/[a-z0-9-]+\\.png$", u));
+        Assert.True(urls.Distinct().Count() < urls.Length / 5);
     }
 
     [Fact]
