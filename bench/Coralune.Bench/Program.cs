@@ -1,7 +1,10 @@
 using Coralune.Bench;
 
+// "screen" or "platform" picks one group; with neither, both run.
 var frames = 600;
 var windowed = false;
+var screen = args.Contains("screen");
+var platform = args.Contains("platform");
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
@@ -9,7 +12,12 @@ for (var i = 0; i < args.Length; i++)
     if (args[i] == "--windowed")
         windowed = true;
 }
+if (!screen && !platform)
+    screen = platform = true;
 
-var result = windowed ? ScreenBench.RunWindowed(frames) : ScreenBench.RunHeadless(frames);
-Console.WriteLine(result);
-return 0;
+var exit = 0;
+if (screen)
+    Console.WriteLine(windowed ? ScreenBench.RunWindowed(frames) : ScreenBench.RunHeadless(frames));
+if (platform)
+    exit = Coralune.Bench.Platform.PlatformBenchmarks.Run();
+return exit;
