@@ -71,6 +71,16 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void AQuitRequestStopsTheHostAfterThatFrame()
+    {
+        _host.RunFrames(2);
+        Application.Quit();
+        _host.RunFrames(10);
+        Assert.Equal(2, _host.World.Clock.frameCount);
+        Assert.False(_host.RunUntil(() => false, 5));
+    }
+
+    [Fact]
     public void ManualInputReachesTheFrameOnceAndKeepsHeldState()
     {
         using var host = new HeadlessHost();
