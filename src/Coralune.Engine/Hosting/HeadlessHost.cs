@@ -11,7 +11,9 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(IInputSource? input = null)
     {
+        // The virtual clock takes any frame length it is given; the long-frame cap is for real pauses.
         World = new World();
+        World.Clock.maximumDeltaTime = float.PositiveInfinity;
         Input = input ?? new ManualInputSource();
         World.Current = World;
         MainThreadQueue.Current = World.Queue;

@@ -58,6 +58,22 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void AFailingPostedActionIsReportedAndTheOthersStillRun()
+    {
+        _host.World.RethrowExceptions = false;
+        var errors = new List<Exception>();
+        _host.World.UnhandledException += errors.Add;
+        var ran = 0;
+        _host.World.Queue.Post(() => throw new InvalidOperationException("broken callback"));
+        _host.World.Queue.Post(() => ran++);
+
+        _host.RunFrame();
+
+        Assert.Equal(1, ran);
+        Assert.IsType<InvalidOperationException>(Assert.Single(errors));
+    }
+
+    [Fact]
     public void TheVirtualClockMovesAFixedStepPerFrame()
     {
         _host.RunFor(10);
@@ -68,6 +84,10 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(reached);
         Assert.False(_host.RunUntil(() => false, timeoutSeconds: 0.5));
         Assert.Equal(660, _host.World.Clock.frameCount);
+
+        _host.FrameDuration = 1.0;
+        _host.RunFrame();
+        Assert.Equal(1f, _host.World.Clock.deltaTime);
     }
 
     [Fact]
