@@ -125,6 +125,10 @@ public sealed class HeadlessHostTests : IDisposable
         host.RunFrame();
         Assert.True(s.primaryUp);
         Assert.False(s.primaryHeld);
+
+        host.Dispose();
+        Assert.Same(_host.World, World.Current);
+        Assert.Same(_host.World.Queue, MainThreadQueue.Current);
     }
 
     [Fact]
