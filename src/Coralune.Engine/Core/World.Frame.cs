@@ -3,6 +3,7 @@ namespace Coralune.Engine.Core;
 public sealed partial class World
 {
     private bool _inFrame;
+    private Action<Exception>? _drainErrorHandler;
 
     /// <summary>True between the start of a frame and the end of its destruction phase.</summary>
     public bool IsInFrame => _inFrame;
@@ -22,7 +23,7 @@ public sealed partial class World
         Input.BeginFrame(screenHeight);
         input?.Poll(Input);
 
-        Queue.Drain();
+        Queue.Drain(_drainErrorHandler ??= Report);
         Scenes.Step();
 
         RunStarts();
@@ -37,6 +38,7 @@ public sealed partial class World
     {
         Routines.RunEndOfFramePhase();
         RunDestruction();
+        Scenes.StepEndOfFrame();
         Compact(_updateList, ref _updateHoles, false);
         Compact(_lateUpdateList, ref _lateUpdateHoles, true);
         _inFrame = false;

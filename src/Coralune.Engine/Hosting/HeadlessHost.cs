@@ -11,7 +11,9 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(IInputSource? input = null)
     {
+        // The virtual clock takes any frame length it is given; the long-frame cap is for real pauses.
         World = new World();
+        World.Clock.maximumDeltaTime = float.PositiveInfinity;
         Input = input ?? new ManualInputSource();
         World.Current = World;
         MainThreadQueue.Current = World.Queue;
@@ -39,9 +41,10 @@ public sealed class HeadlessHost : IDisposable
         World.EndFrame();
     }
 
+    /// <summary>Runs frames; stops early once the app asked to quit.</summary>
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && !World.QuitRequested; i++)
             RunFrame();
     }
 
@@ -49,18 +52,18 @@ public sealed class HeadlessHost : IDisposable
     public void RunFor(double seconds)
     {
         var end = World.Clock.unscaledTimeAsDouble + seconds - 1e-9;
-        while (World.Clock.unscaledTimeAsDouble < end)
+        while (World.Clock.unscaledTimeAsDouble < end && !World.QuitRequested)
             RunFrame();
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or the timeout passes; returns whether it held.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame), the timeout passes or the app quits; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var end = World.Clock.unscaledTimeAsDouble + timeoutSeconds;
         while (!condition())
         {
-            if (World.Clock.unscaledTimeAsDouble >= end)
+            if (World.Clock.unscaledTimeAsDouble >= end || World.QuitRequested)
                 return false;
             RunFrame();
         }
