@@ -104,7 +104,7 @@ public class TextLayoutTests
     [Fact]
     public void TagColourKeepsFadingWithTheTextAlpha()
     {
-        var run = new TextRun(0, 1, 0, 0, 10, new Color(255, 0, 0, 255), true, 0);
+        var run = new TextRun(0, 1, 0, 0, 10, 10, new Color(255, 0, 0, 255), true, 0);
         Assert.Equal(new Color(255, 0, 0, 127), run.ResolveColor(new Color(0, 0, 0, 127)));
         var plain = run with { HasColor = false };
         Assert.Equal(new Color(1, 2, 3, 4), plain.ResolveColor(new Color(1, 2, 3, 4)));
