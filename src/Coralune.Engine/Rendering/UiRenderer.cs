@@ -110,6 +110,16 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         return frame;
     }
 
+    /// <summary>Draws a whole frame off screen and writes it to <paramref name="path"/> as PNG.</summary>
+    public void SaveScreenshot(GraphicsDevice device, CanvasList canvases, string path)
+    {
+        var png = CaptureFrame(device, canvases).EncodeToPng();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, png);
+    }
+
     private DrawContext Context(GraphicsDevice device)
     {
         if (_context is null || _context.Device != device || device.IsDisposed)

@@ -130,6 +130,26 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void ScreenshotIsAPngOfTheWholeWindow()
+    {
+        if (!_gpu.Available)
+            return;
+        Fill(_canvas.transform, Color.Orange);
+        var path = Path.Combine(Path.GetTempPath(), $"coralune-shot-{Guid.NewGuid():N}", "shot.png");
+        try
+        {
+            _gpu.Run(device => { _renderer.SaveScreenshot(device, _host.World.Canvases, path); return 0; });
+            var shot = TextureAsset.Decode(File.ReadAllBytes(path));
+            Assert.Equal((108, 192), (shot.Width, shot.Height));
+            Assert.Equal(Color.Orange, shot.GetPixel(54, 96));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
+    [Fact]
     public void SteadyFramesDoNotAllocate()
     {
         if (!_gpu.Available)

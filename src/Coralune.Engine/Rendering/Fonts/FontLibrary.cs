@@ -122,7 +122,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             int codepoint = c;
             if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
                 codepoint = char.ConvertToUtf32(c, text[++i]);
-            else if (char.IsSurrogate(c) || c == '\n')
+            else if (char.IsSurrogate(c) || c is '\n' or '\r')
                 continue;
             long key = ((long)rasterIndex << 32) | (uint)codepoint;
             if (!_rasterAdvances.TryGetValue(key, out float advance))
