@@ -2,7 +2,7 @@ using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Coralune.Engine.Tests.Hosting;
+namespace Coralune.Engine.WindowTests;
 
 public sealed class WindowedHostTests
 {
