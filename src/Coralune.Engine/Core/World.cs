@@ -36,6 +36,9 @@ public sealed partial class World
         set => _current = value;
     }
 
+    /// <summary>The current world without making one.</summary>
+    internal static World? CurrentOrNull => _current;
+
     public Clock Clock { get; }
 
     /// <summary>What the input source reported for the current frame.</summary>

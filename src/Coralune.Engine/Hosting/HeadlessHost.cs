@@ -9,12 +9,17 @@ namespace Coralune.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly World? _previousWorld;
+    private readonly MainThreadQueue _previousQueue;
+
     public HeadlessHost(IInputSource? input = null)
     {
         // The virtual clock takes any frame length it is given; the long-frame cap is for real pauses.
         World = new World();
         World.Clock.maximumDeltaTime = float.PositiveInfinity;
         Input = input ?? new ManualInputSource();
+        _previousWorld = World.CurrentOrNull;
+        _previousQueue = MainThreadQueue.Current;
         World.Current = World;
         MainThreadQueue.Current = World.Queue;
         World.Queue.BindToCurrentThread();
@@ -70,9 +75,12 @@ public sealed class HeadlessHost : IDisposable
         return true;
     }
 
+    /// <summary>Gives the current world (and queue) back to what was current before this host.</summary>
     public void Dispose()
     {
-        if (ReferenceEquals(World.Current, World))
-            World.Current = null!;
+        if (ReferenceEquals(World.CurrentOrNull, World))
+            World.Current = _previousWorld!;
+        if (ReferenceEquals(MainThreadQueue.Current, World.Queue))
+            MainThreadQueue.Current = _previousQueue;
     }
 }

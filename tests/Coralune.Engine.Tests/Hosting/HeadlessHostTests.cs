@@ -125,6 +125,56 @@ public sealed class HeadlessHostTests : IDisposable
         host.RunFrame();
         Assert.True(s.primaryUp);
         Assert.False(s.primaryHeld);
+
+        host.Dispose();
+        Assert.Same(_host.World, World.Current);
+        Assert.Same(_host.World.Queue, MainThreadQueue.Current);
+    }
+
+    [Fact]
+    public void FocusChangesAndQuittingReachEnabledBehavioursAndTheApplicationEvents()
+    {
+        var receiver = new GameObject("Receiver").AddComponent<Receiver>();
+        var disabled = new GameObject("Disabled").AddComponent<Receiver>();
+        disabled.enabled = false;
+        var events = new List<bool>();
+        Application.focusChanged += events.Add;
+
+        _host.World.NotifyFocus(false);
+        _host.World.NotifyFocus(false);
+        _host.World.NotifyFocus(true);
+        _host.World.NotifyQuitting();
+        _host.World.NotifyQuitting();
+
+        Assert.Equal(["focus False", "focus True", "quit"], receiver.calls);
+        Assert.Empty(disabled.calls);
+        Assert.Equal([false, true], events);
+        Assert.True(Application.isQuitting);
+    }
+
+    [Fact]
+    public void AMessageReachesTheNamedMethodOfTheReceiverObject()
+    {
+        var receiver = new GameObject("StepCounterInterface").AddComponent<Receiver>();
+
+        Assert.True(GameObject.Find("StepCounterInterface")!.SendMessage("OnSteps", "{\"steps\":120}"));
+        Assert.True(receiver.gameObject.SendMessage("Ping"));
+        Assert.False(receiver.gameObject.SendMessage("NoSuchMethod"));
+
+        Assert.Equal(["steps {\"steps\":120}", "ping"], receiver.calls);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public List<string> calls = new();
+
+        protected override void OnApplicationFocus(bool hasFocus) => calls.Add($"focus {hasFocus}");
+
+        protected override void OnApplicationQuit() => calls.Add("quit");
+
+        private void OnSteps(string json) => calls.Add("steps " + json);
+
+        private void Ping() => calls.Add("ping");
     }
 
     private sealed class LoggingInput : IInputSource
