@@ -30,12 +30,15 @@ public class HostTests
         Assert.InRange(answer.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
     }
 
-    [Fact]
-    public async Task JapaneseTextIsSentAsRawUtf8()
+    [Theory]
+    [InlineData("/api/sheets/cities", "千代田区")]
+    [InlineData("/api/events/?year=2027&month=1&offset=0", "+09:00")]
+    [InlineData("/api/news/?tags=&keyword=&offset=0&limit=5", "アニメ")]
+    public async Task TextIsSentAsRawUtf8WithoutEscapes(string path, string expected)
     {
         await using var t = await TestService.StartAsync();
-        var answer = await t.GetAsync("/api/sheets/cities");
-        Assert.Contains("千代田区", answer.Text);
+        var answer = await t.GetAsync(path);
+        Assert.Contains(expected, answer.Text);
         Assert.DoesNotContain("\\u", answer.Text);
         Assert.Equal("utf-8", answer.ContentType?.CharSet);
     }

@@ -92,7 +92,10 @@ public sealed class ServiceHost : IAsyncDisposable
         return Path.Combine(dir, "coralune.db");
     }
 
-    /// <summary>The repository's news and events are published on every start; publishing is by id, so it is idempotent.</summary>
+    /// <summary>
+    /// The content folder's news and events are published at start whenever the file changed since the last
+    /// publication (publishing is by id, so a repeat is harmless; skipping it keeps starts fast).
+    /// </summary>
     private static async Task PublishContentAsync(Service s)
     {
         var publisher = new Publisher(s.Store, s.Clock);
@@ -101,9 +104,14 @@ public sealed class ServiceHost : IAsyncDisposable
             var path = Path.Combine(s.Content.Dir, file);
             if (!File.Exists(path))
                 continue;
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(await File.ReadAllBytesAsync(path)));
+            var key = "published:" + file;
+            if (await s.Store.GetSettingAsync(key) == hash)
+                continue;
             try
             {
                 await publisher.PublishFileAsync(path);
+                await s.Store.SetSettingAsync(key, hash);
             }
             catch (Exception e) when (e is JsonException or FormatException)
             {
