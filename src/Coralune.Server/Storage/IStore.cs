@@ -86,6 +86,9 @@ public interface IUserTx
 
     Task<int> CountClaimsAsync(string offerKeyPrefix, int state);
 
+    /// <summary>Every claim whose key starts with the prefix, by key.</summary>
+    Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix);
+
     Task SetStepsAsync(long steps, string updatedAt);
 
     Task SetWalkMapDetailAsync(int walkMapDetailId);

@@ -77,6 +77,16 @@ public sealed partial class SqlStore
             Convert.ToInt32(await Cmd(c, tx, "SELECT COUNT(*) FROM claims WHERE user_id = @u AND state = @s AND offer_key LIKE @p",
                 ("@u", User.Id), ("@s", state), ("@p", offerKeyPrefix + "%")).ExecuteScalarAsync());
 
+        public async Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix)
+        {
+            var claims = new Dictionary<string, int>();
+            await using var cmd = Cmd(c, tx, "SELECT offer_key, state FROM claims WHERE user_id = @u AND offer_key LIKE @p", ("@u", User.Id), ("@p", offerKeyPrefix + "%"));
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+                claims[r.GetString(0)] = r.GetInt32(1);
+            return claims;
+        }
+
         public Task SetStepsAsync(long steps, string updatedAt) =>
             Cmd(c, tx, "UPDATE users SET steps = @s, steps_updated_at = @t WHERE id = @u", ("@s", steps), ("@t", updatedAt), ("@u", User.Id)).ExecuteNonQueryAsync();
 
