@@ -24,6 +24,7 @@ public static class Cli
           --maintenance        answer 503 on every API path
           --api-token TOKEN    fixed API token of the protected sheet (or CORALUNE_API_TOKEN)
           --time-zone ZONE     zone of the service day (default Asia/Tokyo)
+          --weather-key KEY    relay the public weather provider (or CORALUNE_WEATHER_KEY); default: synthetic weather
           --log                print warnings and errors to the console
           --help               show this text
 
@@ -34,6 +35,7 @@ public static class Cli
     {
         var options = new ServiceOptions { Urls = "http://127.0.0.1:5080" };
         var rest = new List<string>();
+        options.WeatherApiKey = Environment.GetEnvironmentVariable("CORALUNE_WEATHER_KEY") ?? "";
         options.ApiToken = Environment.GetEnvironmentVariable("CORALUNE_API_TOKEN") is { Length: > 0 } t ? t : options.ApiToken;
         try
         {
@@ -53,6 +55,7 @@ public static class Cli
                     case "--api-token": options.ApiToken = Value(); break;
                     case "--time-zone": options.TimeZone = Value(); break;
                     case "--log": options.LogRequests = true; break;
+                    case "--weather-key": options.WeatherApiKey = Value(); break;
                     default:
                         if (args[i].StartsWith("--", StringComparison.Ordinal))
                             throw new ArgumentException($"Unknown option {args[i]}.");

@@ -42,7 +42,11 @@ public sealed class ServiceHost : IAsyncDisposable
 
         builder.Services.AddSingleton(service);
         builder.Services.AddSingleton(new TransferGuard(options.Clock, options.TransferFailureLimit, options.TransferFailureWindow));
-        builder.Services.AddSingleton(new WeatherBuilder(content.Master, new SyntheticWeather()));
+        var weather = new WeatherBuilder(content.Master, new SyntheticWeather());
+        var synthetic = new SyntheticWeatherProvider(weather, options.Clock);
+        builder.Services.AddSingleton<IWeatherProvider>(string.IsNullOrEmpty(options.WeatherApiKey)
+            ? synthetic
+            : new RelayedWeatherProvider(new HttpClient { Timeout = TimeSpan.FromSeconds(5) }, options.WeatherApiUrl, options.WeatherApiKey, weather, synthetic, options.Clock));
         builder.Services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));
 
         var app = builder.Build();

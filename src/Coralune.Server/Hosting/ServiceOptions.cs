@@ -48,6 +48,9 @@ public sealed class ServiceOptions
     /// <summary>Key of a real weather provider; empty uses the synthetic provider.</summary>
     public string WeatherApiKey { get; set; } = "";
 
+    /// <summary>Base address of the real weather provider's API.</summary>
+    public string WeatherApiUrl { get; set; } = "https://api.openweathermap.org/data/2.5";
+
     /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>
     public bool LogRequests { get; set; }
 }
