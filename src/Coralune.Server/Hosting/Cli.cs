@@ -18,6 +18,7 @@ public static class Cli
 
         Options:
           --urls URLS          where to listen (default http://127.0.0.1:5080; port 0 picks a free port)
+          --public-url URL     address the clients use (behind a load balancer); pictures are served under it
           --db DB              sqlite:FILE or postgres:CONNECTION (default: SQLite in the data folder)
           --content DIR        content folder (default: the repository's content/)
           --data-dir DIR       folder of the default SQLite file (default: $XDG_DATA_HOME/coralune/server)
@@ -49,6 +50,7 @@ public static class Cli
                         return 0;
                     case "--urls": options.Urls = Value(); break;
                     case "--db": options.Db = Value(); break;
+                    case "--public-url": options.PublicUrl = Value(); break;
                     case "--content": options.ContentDir = Value(); break;
                     case "--data-dir": options.DataDir = Value(); break;
                     case "--maintenance": options.Maintenance = true; break;

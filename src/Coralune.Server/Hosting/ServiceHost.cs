@@ -64,7 +64,7 @@ public sealed class ServiceHost : IAsyncDisposable
         Service = service;
         BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         await PublishContentAsync(service);
-        await RecordSheetsAsync(service, BaseUrl);
+        await RecordSheetsAsync(service, string.IsNullOrEmpty(options.PublicUrl) ? BaseUrl : options.PublicUrl.TrimEnd('/'));
         return BaseUrl;
     }
 

@@ -6,6 +6,12 @@ public sealed class ServiceOptions
     /// <summary>Where Kestrel listens; port 0 picks a free port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// The address clients use (e.g. behind a load balancer). Picture addresses are made from it, and every node
+    /// then records the same sheet versions. Empty: the request's own address.
+    /// </summary>
+    public string PublicUrl { get; set; } = "";
+
     /// <summary>"sqlite:FILE" or "postgres:CONNECTION STRING". Empty: a SQLite file in <see cref="DataDir"/>.</summary>
     public string Db { get; set; } = "";
 

@@ -74,13 +74,13 @@ public sealed class TestService : IAsyncDisposable
         Http = new HttpClient { BaseAddress = new Uri(Url) };
     }
 
-    /// <summary>Stops and starts again on the same database (content may have changed meanwhile).</summary>
-    public async Task RestartAsync()
+    /// <summary>Stops and starts again on the same database (content may have changed meanwhile), on the same port or a new one.</summary>
+    public async Task RestartAsync(bool samePort = true)
     {
         await Host.StopAsync();
         Http.Dispose();
         Host = new ServiceHost();
-        Options.Urls = "http://127.0.0.1:" + new Uri(Url).Port;
+        Options.Urls = "http://127.0.0.1:" + (samePort ? new Uri(Url).Port : 0);
         await StartHostAsync();
     }
 
