@@ -115,7 +115,7 @@ public sealed class Rewards(Service service)
         return reward;
     }
 
-    /// <summary>The offer a request redeems: an owed substitute first, then the day's bingo card, then the day's item points.</summary>
+    /// <summary>The offer a request redeems: an owed bingo substitute first, then the day's bingo card, then the day's item points.</summary>
     public async Task<string?> FindOfferAsync(IUserTx tx, PostRewardsRequest r, bool squaresOnly)
     {
         var today = service.Clock.Today;
@@ -128,16 +128,10 @@ public sealed class Rewards(Service service)
             var claims = await tx.GetClaimsAsync("bingo:");
             if (substitute)
             {
+                // A town's substitute is paid by the town post itself, never here.
                 var owed = offers.FirstOrDefault(o => claims.GetValueOrDefault(o.Key) == Due).Key;
                 if (owed != null)
                     return owed;
-                if (!squaresOnly)
-                {
-                    var towns = await tx.GetClaimsAsync("town:");
-                    var town = towns.FirstOrDefault(kv => kv.Value == Due).Key;
-                    if (town != null)
-                        return town;
-                }
             }
             var open = offers.FirstOrDefault(o => Matches(o.Type, o.Param, r) && !claims.ContainsKey(o.Key)).Key;
             if (open != null)
