@@ -22,12 +22,25 @@ public class HostTests
     [InlineData("/api/bingos/")]
     [InlineData("/api/weather/?type=major")]
     [InlineData("/api/users/")]
-    public async Task EveryAnswerCarriesADateHeader(string path)
+    public async Task EveryAnswerCarriesADateHeaderFromTheServiceClock(string path)
     {
         await using var t = await TestService.StartAsync();
-        var answer = await t.GetAsync(path);
-        Assert.NotNull(answer.Date);
-        Assert.InRange(answer.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
+        Assert.Equal(TestService.Start, (await t.GetAsync(path)).Date);
+        t.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(TestService.Start.AddDays(1), (await t.GetAsync(path)).Date);
+    }
+
+    [Fact]
+    public async Task OnTheSystemClockKestrelWritesTheDateHeader()
+    {
+        await using var host = new ServiceHost();
+        var dir = Directory.CreateTempSubdirectory("coralune-server-test-").FullName;
+        var url = await host.StartAsync(new ServiceOptions { Db = "sqlite:" + Path.Combine(dir, "s.db"), ContentDir = dir });
+        using var http = new HttpClient();
+        var res = await http.GetAsync(url + "/api/bingos/");
+        Assert.InRange(res.Headers.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
+        await host.StopAsync();
+        Directory.Delete(dir, recursive: true);
     }
 
     [Theory]

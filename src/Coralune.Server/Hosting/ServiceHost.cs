@@ -50,6 +50,8 @@ public sealed class ServiceHost : IAsyncDisposable
         builder.Services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));
 
         var app = builder.Build();
+        if (options.Clock != TimeProvider.System)
+            app.Use(ClockDate);
         app.Use(LogRequests);
         app.Use(Errors);
         app.Use(Maintenance);
@@ -135,6 +137,20 @@ public sealed class ServiceHost : IAsyncDisposable
             var hash = sheet.HasPictures ? Secrets.Hash(sheet.Hash + "\n" + baseUrl) : sheet.Hash;
             s.SheetVersions[sheet.Name] = await s.Store.RecordSheetAsync(sheet.Name, hash);
         }
+    }
+
+    /// <summary>
+    /// The app reads the server clock from "Date". Kestrel writes real time; under a replaced clock (the app's
+    /// virtual clock, tests) the header follows that clock instead, so day changes can be driven.
+    /// </summary>
+    private static Task ClockDate(HttpContext ctx, RequestDelegate next)
+    {
+        ctx.Response.OnStarting(() =>
+        {
+            ctx.Response.Headers.Date = ctx.Svc().Clock.UtcNow.ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+            return Task.CompletedTask;
+        });
+        return next(ctx);
     }
 
     private static async Task LogRequests(HttpContext ctx, RequestDelegate next)
