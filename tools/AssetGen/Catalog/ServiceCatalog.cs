@@ -27,14 +27,14 @@ internal static partial class ServiceCatalog
             var jpeg = rel.EndsWith(".jpg", StringComparison.Ordinal) || rel.EndsWith(".jpeg", StringComparison.Ordinal);
             var category = parts.Length > 1 ? parts[0] : "";
             var sub = parts.Length > 2 ? parts[1] : "";
-            var look = content.Cast[(id - 1 + content.Cast.Count * 100) % content.Cast.Count];
+            var look = category == "characters" ? content.Character(id) : content.Cast[(id - 1 + content.Cast.Count * 100) % content.Cast.Count];
             (int W, int H, Func<SKBitmap> Draw, string Recipe) spec = category switch
             {
                 "characters" => Character(look, suffix),
                 "special" when sub == "thumb" => (256, 256, () => Thumb(id, content), "thumb"),
                 "special" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, id, content.Cast, false)), "sp")
                     : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, id, content.Cast, false)), "sp"),
-                "shop" => Shop(shop.TryGetValue(img.Path, out var s) ? s : (id, id % 2 == 1 ? 1 : 2, suffix.Contains('2') ? 2 : 1)),
+                "shop" => Shop(shop.TryGetValue(img.Path, out var s) ? s : (id, id > 100 ? 2 : 1, suffix.Contains('2') ? 2 : 1), title),
                 "towns" when suffix.Contains("bg") => (1080, 1920, () => Img.Pixel(135, 240, 8, c => TownArt.Background(c, id, 135, 240)), "townbg"),
                 "towns" => (192, 192, () => Img.Pixel(48, 48, 4, c => TownArt.Icon(c, id)), "townicon"),
                 "cutins" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, 100 + id, content.Cast, true)), "cut")
@@ -79,10 +79,10 @@ internal static partial class ServiceCatalog
         });
     }
 
-    private static (int, int, Func<SKBitmap>, string) Shop((int Id, int Kind, int Frame) item)
+    private static (int, int, Func<SKBitmap>, string) Shop((int Id, int Kind, int Frame) item, string? name)
     {
         var color = Palette.Pick(item.Id * 3);
-        var style = item.Id / 2;
+        var style = PixelPokko.StyleFor(item.Kind, name, item.Id);
         return (256, 256, () => Img.Pixel(PixelPokko.Grid, PixelPokko.Grid, PixelPokko.Scale, c =>
         {
             if (item.Kind == 2)
