@@ -63,7 +63,15 @@ internal static class LookParser
         look = look with { Accessory = s_accessories.FirstOrDefault(a => Has(t, a.Word)).Accessory };
         if (t.Contains(" robot", StringComparison.Ordinal) || t.Contains(" drone", StringComparison.Ordinal))
         {
-            look = look with { Robot = true, Hair = HairStyle.None, Accessory = Accessory.Antenna, Eyes = EyeStyle.Sparkle, EyeColor = Palette.Hex("#5ce0ff") };
+            look = look with
+            {
+                Robot = true,
+                Hair = HairStyle.None,
+                Accessory = Accessory.Antenna,
+                Eyes = EyeStyle.Sparkle,
+                EyeColor = Palette.Hex("#5ce0ff"),
+                Skin = Palette.Lighter(look.Outfit, 0.35f),
+            };
         }
         if (Any(t, "tall", "giant", "large", "enormous"))
         {

@@ -18,6 +18,25 @@ internal sealed partial class ContentInfo
     /// <summary>Every character the content describes, by id (extras included).</summary>
     public IReadOnlyDictionary<int, CharacterLook> Characters { get; init; } = Art.Cast.All.ToDictionary(l => l.Id);
 
+    /// <summary>Characters whose names appear in a title, in the order they appear (longest name first on ties).</summary>
+    public IReadOnlyList<CharacterLook> NamedIn(string? title)
+    {
+        if (string.IsNullOrEmpty(title))
+        {
+            return [];
+        }
+        var hits = new List<(int At, CharacterLook Look)>();
+        foreach (var look in Characters.Values.OrderByDescending(l => l.Name.Length).ThenBy(l => l.Id))
+        {
+            var at = title.IndexOf(look.Name, StringComparison.Ordinal);
+            if (look.Name.Length >= 2 && at >= 0 && !hits.Any(h => at >= h.At && at < h.At + h.Look.Name.Length))
+            {
+                hits.Add((at, look));
+            }
+        }
+        return hits.OrderBy(h => h.At).Select(h => h.Look).Take(3).ToList();
+    }
+
     public CharacterLook Character(int id) => Characters.TryGetValue(id, out var l) ? l : Art.Cast.Extra(id);
 
     public IReadOnlyList<int> VoiceIds { get; init; } = Enumerable.Range(1, 60).ToList();
@@ -83,7 +102,8 @@ internal sealed partial class ContentInfo
                     {
                         voices.Add(v);
                     }
-                    Walk(p.Value, e, images, refused, voices);
+                    // Children see the nearest record that names itself (a news item, not its thumbnail object).
+                    Walk(p.Value, Names(e) ? e : record ?? e, images, refused, voices);
                 }
                 break;
             case JsonValueKind.Array:
@@ -110,6 +130,8 @@ internal sealed partial class ContentInfo
                 break;
         }
     }
+
+    private static bool Names(JsonElement e) => e.TryGetProperty("title", out _) || e.TryGetProperty("name", out _) || e.TryGetProperty("shop_item_id", out _);
 
     // Picture fields may be absolute addresses of the service; only the /images/ part names the file.
     private static string? StripHost(string s)
