@@ -133,6 +133,13 @@ internal static partial class CharacterArt
                 }
                 Draw.RoundRect(c, new SKRect(-6, cy - R - 30, 6, cy - R * 0.3f), 5, a, Ow * 0.8f);
                 break;
+            case Accessory.CloudPin:
+                foreach (var sx in new[] { -1f, 1f })
+                {
+                    using var cloud = Draw.Cloud(sx * (w - 6), cy - R * 0.72f, 46);
+                    Draw.Shape(c, cloud, SKColors.White, Ow * 0.8f);
+                }
+                break;
             case Accessory.Antenna:
                 foreach (var sx in new[] { -1f, 1f })
                 {

@@ -5,7 +5,7 @@ namespace Coralune.AssetGen.Art;
 
 internal enum HairStyle { None, Spiky, Bob, Long, TwinTails, Ponytail, Bun, Short, Curly, SideSwept }
 
-internal enum Accessory { None, Goggles, Ribbon, CatEars, Glasses, Headband, Horns, StarPin, Crown, Headphones, Cap, WitchHat, Flower, Scarf, Bandana, Antenna, TopHat, StrawHat, ChefHat, Helmet }
+internal enum Accessory { None, Goggles, Ribbon, CatEars, Glasses, Headband, Horns, StarPin, Crown, Headphones, Cap, WitchHat, Flower, Scarf, Bandana, Antenna, TopHat, StrawHat, ChefHat, Helmet, CloudPin }
 
 internal enum EyeStyle { Round, Sparkle, Narrow, Sharp, Sleepy }
 

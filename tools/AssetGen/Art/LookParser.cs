@@ -32,7 +32,7 @@ internal static class LookParser
         ("straw hat", Accessory.StrawHat), ("chef hat", Accessory.ChefHat), ("helmet", Accessory.Helmet), ("cap", Accessory.Cap),
         ("witch", Accessory.WitchHat), ("headphones", Accessory.Headphones), ("cat", Accessory.CatEars), ("bandana", Accessory.Bandana),
         ("antenna", Accessory.Antenna), ("propeller", Accessory.Antenna), ("flower", Accessory.Flower), ("leaf", Accessory.Flower),
-        ("scarf", Accessory.Scarf), ("veil", Accessory.Scarf), ("shawl", Accessory.Scarf),
+        ("cloud", Accessory.CloudPin), ("scarf", Accessory.Scarf), ("veil", Accessory.Scarf), ("shawl", Accessory.Scarf),
     ];
 
     public static CharacterLook Apply(CharacterLook look, string? text)
