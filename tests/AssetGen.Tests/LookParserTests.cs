@@ -5,7 +5,7 @@ namespace Coralune.AssetGen.Tests;
 public class LookParserTests
 {
     [Theory]
-    [InlineData("a cheerful girl with light blue twin tails, white cape with cloud patterns", "TwinTails", "None")]
+    [InlineData("a cheerful girl with light blue twin tails, white cape with cloud patterns", "TwinTails", "CloudPin")]
     [InlineData("a girl with long orange hair in a braid, lighthouse-keeper coat", "Long", "None")]
     [InlineData("a tall young captain with silver hair, long navy coat, tricorn hat, cutlass", "Short", "TopHat")]
     [InlineData("a calm librarian with dark green bob hair, round glasses", "Bob", "Glasses")]

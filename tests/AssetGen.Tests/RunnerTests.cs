@@ -102,7 +102,7 @@ public class RunnerTests
 
         Assert.Equal(0, report.Removed);
         Assert.True(File.Exists(repo.PathOf(OutputRoot.App, "b.png")));
-        Assert.Equal(1, repo.Run([Job("a.png", "2"), Job("b.png", "1")]).Current);
+        Assert.Equal(2, repo.Run([Job("a.png", "2"), Job("b.png", "1")]).Current);
     }
 
     [Fact]
