@@ -59,11 +59,12 @@ internal static class ServiceArt
     /// <summary>A scene: sky, hills, two or three characters together, sparkles.</summary>
     private static readonly string[] s_sounds = ["ドーン！", "わあっ！", "キラーン", "ドキッ", "ビュン！", "やった！", "ザザーン", "ゴゴゴ…"];
 
-    public static void Scene(SKCanvas c, int w, int h, int seed, IReadOnlyList<CharacterLook> featured, IReadOnlyList<CharacterLook> cast, bool cutin)
+    public static void Scene(SKCanvas c, int w, int h, int seed, IReadOnlyList<CharacterLook> featured, IReadOnlyList<CharacterLook> cast, bool cutin,
+        string? title = null)
     {
         var rnd = new Random(seed);
         var bg = Palette.Pick(seed);
-        Draw.VerticalGradient(c, new SKRect(0, 0, w, h), Palette.Lighter(bg, 0.7f), Palette.Lighter(bg, 0.2f));
+        SceneDecor.Sky(c, w, h, title, bg);
         if (cutin)
         {
             // Comic speed lines burst from the middle.
@@ -86,9 +87,11 @@ internal static class ServiceArt
             hill.LineTo(w, h);
             hill.LineTo(0, h);
             hill.Close();
-            Draw.Shape(c, hill, Palette.Lighter(bg, 0.45f), 0);
+            Draw.Shape(c, hill, SceneDecor.IsNight(title) ? Palette.Hex("#5a5a8a") : Palette.Lighter(bg, 0.45f), 0);
+            SceneDecor.Back(c, w, h, title);
         }
-        var n = Math.Max(featured.Count, 2 + rnd.Next(2));
+        // Portrait pictures hold two figures (or as many as the title names), landscape two or three.
+        var n = Math.Max(featured.Count, w > h ? 2 + rnd.Next(2) : 2);
         var slot = (float)w / n;
         var height = h * (w > h ? 0.8f : 0.6f);
         var faces = new[] { Expression.Smile, Expression.Laugh, Expression.Surprised, Expression.Wink, Expression.Proud };
@@ -99,7 +102,7 @@ internal static class ServiceArt
             var pose = new Pose(Face: faces[rnd.Next(faces.Length)], Arms: arms[rnd.Next(arms.Length)], Wave: 1);
             var x = slot * (i + 0.5f);
             // Neighbours may overlap a little, as in a group shot.
-            var half = slot * (w > h ? 0.7f : 0.55f);
+            var half = slot * (w > h ? 0.7f : 0.62f);
             CharacterArt.DrawFit(c, look, pose, new SKRect(x - half, h - height - h * 0.04f, x + half, h - h * 0.04f));
         }
         for (var i = 0; i < 6; i++)
@@ -107,6 +110,7 @@ internal static class ServiceArt
             using var star = Draw.Star(rnd.Next(w), rnd.Next(h / 3), Math.Min(w, h) * 0.03f, Math.Min(w, h) * 0.012f);
             Draw.Shape(c, star, SKColors.White, 3);
         }
+        SceneDecor.Front(c, w, h, title);
         if (cutin)
         {
             // A comic sound word, as the panels of the series have.

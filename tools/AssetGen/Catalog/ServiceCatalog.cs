@@ -35,9 +35,9 @@ internal static partial class ServiceCatalog
             (int W, int H, Func<SKBitmap> Draw, string Recipe) spec = category switch
             {
                 "characters" => Character(look, suffix),
-                "special" when sub == "thumb" => (256, 256, () => Thumb(id, named, content), "thumb"),
-                "special" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, id, named, content.Cast, false)), "sp")
-                    : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, id, named, content.Cast, false)), "sp"),
+                "special" when sub == "thumb" => (256, 256, () => Thumb(id, named, title, content), "thumb"),
+                "special" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, id, named, content.Cast, false, title)), "sp")
+                    : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, id, named, content.Cast, false, title)), "sp"),
                 "shop" => Shop(shop.TryGetValue(img.Path, out var s) ? s : (id, id > 100 ? 2 : 1, suffix.Contains('2') ? 2 : 1), title),
                 "towns" when suffix.Contains("bg") => (1080, 1920, () => Img.Pixel(135, 240, 8, c => TownArt.Background(c, id, 135, 240)), "townbg"),
                 "towns" => (192, 192, () => Img.Pixel(48, 48, 4, c => TownArt.Icon(c, id)), "townicon"),
@@ -76,9 +76,9 @@ internal static partial class ServiceCatalog
     };
 
     // The thumbnail is the same scene composed for a square, so nobody is cut in half.
-    private static SKBitmap Thumb(int id, IReadOnlyList<CharacterLook> named, ContentInfo content)
+    private static SKBitmap Thumb(int id, IReadOnlyList<CharacterLook> named, string? title, ContentInfo content)
     {
-        using var full = Img.Render(512, 512, c => ServiceArt.Scene(c, 512, 512, id, named, content.Cast, false));
+        using var full = Img.Render(512, 512, c => ServiceArt.Scene(c, 512, 512, id, named, content.Cast, false, title));
         return Img.Render(256, 256, c =>
         {
             using var image = SKImage.FromBitmap(full);
