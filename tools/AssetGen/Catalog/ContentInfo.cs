@@ -131,7 +131,8 @@ internal sealed partial class ContentInfo
         }
     }
 
-    private static bool Names(JsonElement e) => e.TryGetProperty("title", out _) || e.TryGetProperty("name", out _) || e.TryGetProperty("shop_item_id", out _);
+    private static bool Names(JsonElement e) =>
+        e.TryGetProperty("title", out _) || e.TryGetProperty("name", out _) || e.TryGetProperty("land_name", out _) || e.TryGetProperty("shop_item_id", out _);
 
     // Picture fields may be absolute addresses of the service; only the /images/ part names the file.
     private static string? StripHost(string s)

@@ -25,7 +25,7 @@ internal static partial class ServiceCatalog
             var m = FirstNumber().Match(file);
             var id = m.Success && int.TryParse(m.Value, out var n) ? n : Hashing.Seed(rel) % 1000;
             var suffix = file.Contains('_') ? file[(file.IndexOf('_') + 1)..] : "";
-            var title = img.Record is { } r ? ContentInfo.Str(r, "title") ?? ContentInfo.Str(r, "name") : null;
+            var title = img.Record is { } r ? ContentInfo.Str(r, "title") ?? ContentInfo.Str(r, "name") ?? ContentInfo.Str(r, "land_name") : null;
             var jpeg = rel.EndsWith(".jpg", StringComparison.Ordinal) || rel.EndsWith(".jpeg", StringComparison.Ordinal);
             var category = parts.Length > 1 ? parts[0] : "";
             var sub = parts.Length > 2 ? parts[1] : "";
@@ -39,8 +39,8 @@ internal static partial class ServiceCatalog
                 "special" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, id, named, content.Cast, false, title)), "sp")
                     : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, id, named, content.Cast, false, title)), "sp"),
                 "shop" => Shop(shop.TryGetValue(img.Path, out var s) ? s : (id, id > 100 ? 2 : 1, suffix.Contains('2') ? 2 : 1), title),
-                "towns" when suffix.Contains("bg") => (1080, 1920, () => Img.Pixel(135, 240, 8, c => TownArt.Background(c, id, 135, 240)), "townbg"),
-                "towns" => (192, 192, () => Img.Pixel(48, 48, 4, c => TownArt.Icon(c, id)), "townicon"),
+                "towns" when suffix.Contains("bg") => (1080, 1920, () => Img.Pixel(135, 240, 8, c => TownArt.Background(c, id, 135, 240, title)), "townbg|" + title),
+                "towns" => (192, 192, () => Img.Pixel(48, 48, 4, c => TownArt.Icon(c, id, title)), "townicon|" + title),
                 "cutins" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, 100 + id, named, content.Cast, true)), "cut")
                     : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, 100 + id, named, content.Cast, true)), "cut"),
                 "events" => (800, 400, () => Img.Render(800, 400, c => ServiceArt.Banner(c, 800, 400, TagSeed(img, id), title, look)), "ev|" + title),
