@@ -148,6 +148,7 @@ internal sealed class RoutineScheduler
                     continue;
                 }
                 Finish(r, stopped: false);
+                ResumeWaiters(r);
                 return;
             }
 
@@ -197,6 +198,7 @@ internal sealed class RoutineScheduler
                         continue;
                     r.wait = Coroutine.WaitKind.Routine;
                     r.waitOn = other;
+                    (other.waiters ??= new List<Coroutine>(1)).Add(r);
                     return;
                 case IEnumerator nested:
                     (r.nested ??= new Stack<IEnumerator>(2)).Push(r.top);
@@ -206,6 +208,20 @@ internal sealed class RoutineScheduler
                     r.wait = Coroutine.WaitKind.NextFrame;
                     return;
             }
+        }
+    }
+
+    // A routine waiting for another goes on in the same frame the other one ends.
+    private void ResumeWaiters(Coroutine finished)
+    {
+        var waiters = finished.waiters;
+        if (waiters is null)
+            return;
+        finished.waiters = null;
+        foreach (var w in waiters)
+        {
+            if (!w.isDone && w.wait == Coroutine.WaitKind.Routine && ReferenceEquals(w.waitOn, finished))
+                Advance(w);
         }
     }
 

@@ -37,6 +37,7 @@ public sealed partial class World
     {
         Routines.RunEndOfFramePhase();
         RunDestruction();
+        Scenes.StepEndOfFrame();
         Compact(_updateList, ref _updateHoles, false);
         Compact(_lateUpdateList, ref _lateUpdateHoles, true);
         _inFrame = false;

@@ -45,6 +45,22 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         Source = new FontSource("", faceIndex, "");
     }
 
+    private static Lazy<FontLibrary> _shared = new(() => LoadSystemFont());
+
+    /// <summary>
+    /// The app's font, loaded from the system on first use (see <see cref="FontLocator"/>); settable so a
+    /// setting or a test can supply another.
+    /// </summary>
+    public static FontLibrary Shared
+    {
+        get => _shared.Value;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _shared = new Lazy<FontLibrary>(value);
+        }
+    }
+
     /// <summary>Where the font came from (for logs and diagnostics).</summary>
     public FontSource Source { get; private init; }
 
