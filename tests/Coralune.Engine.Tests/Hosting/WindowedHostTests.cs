@@ -1,0 +1,56 @@
+using Coralune.Engine.Core;
+using Coralune.Engine.Hosting;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Coralune.Engine.Tests.Hosting;
+
+public sealed class WindowedHostTests
+{
+    // Needs a display; the test command provides a virtual one.
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [Fact]
+    public void TheWindowRunsFramesAndDrawsBetweenLateUpdateAndTheEndOfTheFrame()
+    {
+        if (!HasDisplay)
+            return;
+        var log = new List<string>();
+        var renderer = new LoggingRenderer(log);
+        using var host = new WindowedHost(renderer) { ExitAfterFrames = 3 };
+        host.Started += h =>
+        {
+            new GameObject("Canvas").AddComponent<Canvas>();
+            new GameObject("Probe").AddComponent<Probe>().log = log;
+        };
+
+        host.Run();
+
+        Assert.Equal(3, host.FrameCount);
+        // MonoGame may run a frame without drawing it when it falls behind, never draw without a frame.
+        Assert.Equal(3, log.Count(l => l == "LateUpdate"));
+        Assert.Contains("Draw 540x960 canvases 1", log);
+        for (var i = 0; i < log.Count; i++)
+        {
+            if (log[i].StartsWith("Draw"))
+                Assert.Equal("LateUpdate", log[i - 1]);
+        }
+        Assert.Equal(0.5f, host.World.Canvases[0].scaleFactor);
+    }
+
+    private sealed class LoggingRenderer : IFrameRenderer
+    {
+        private readonly List<string> _log;
+
+        public LoggingRenderer(List<string> log) => _log = log;
+
+        public void Draw(GraphicsDevice device, CanvasList canvases)
+            => _log.Add($"Draw {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight} canvases {canvases.Count}");
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public List<string> log = new();
+
+        protected override void LateUpdate() => log.Add("LateUpdate");
+    }
+}
