@@ -34,6 +34,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         set
         {
             _colors = value;
+            _shown = null;
             RefreshState(true);
         }
     }
