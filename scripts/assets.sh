@@ -3,5 +3,8 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dll=tools/AssetGen/bin/Release/net10.0/AssetGen.dll
-[ -f "$dll" ] || dotnet build tools/AssetGen -c Release --nologo -v q
-dotnet "$dll" --repo . "$@"
+# The built generator runs directly when no source of it is newer; otherwise dotnet run builds it first.
+if [ -f "$dll" ] && [ -z "$(find tools/AssetGen -path '*/bin' -prune -o -path '*/obj' -prune -o -type f -newer "$dll" -print -quit)" ]; then
+  exec dotnet "$dll" --repo . "$@"
+fi
+exec dotnet run --project tools/AssetGen -c Release -v q -- --repo . "$@"

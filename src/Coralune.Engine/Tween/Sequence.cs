@@ -206,7 +206,9 @@ public sealed class Sequence : TweenBase
         var i = 0;
         while (fireCallbacks && !IsKilled && NextCallbackAfter(ref i, from, target) is var at && at >= 0)
         {
-            MoveTweensForward(at, fireCallbacks);
+            // Tweens that begin at this very time begin after its callbacks, so a callback can set
+            // the value they start from.
+            MoveTweensForward(at, fireCallbacks, beginningAtTarget: false);
             _contentPos = at;
             for (; i < _entries.Count && _entries[i].Start == at && !IsKilled; i++)
             {
@@ -216,7 +218,7 @@ public sealed class Sequence : TweenBase
         }
         if (!IsKilled)
         {
-            MoveTweensForward(target, fireCallbacks);
+            MoveTweensForward(target, fireCallbacks, beginningAtTarget: true);
             // A callback taken a hair early must not run again next frame.
             _contentPos = Math.Max(target, from);
         }
@@ -279,7 +281,7 @@ public sealed class Sequence : TweenBase
         return -1;
     }
 
-    private void MoveTweensForward(double target, bool fireCallbacks)
+    private void MoveTweensForward(double target, bool fireCallbacks, bool beginningAtTarget)
     {
         for (var i = 0; i < _entries.Count && !IsKilled; i++)
         {
@@ -289,7 +291,7 @@ public sealed class Sequence : TweenBase
                 continue;
             }
             var local = target - entry.Start;
-            if (local < 0)
+            if (local < 0 || (local == 0 && !beginningAtTarget))
             {
                 // Entries are sorted by start: nothing later has begun either.
                 break;

@@ -187,13 +187,19 @@ public abstract partial class TweenBase
     /// <summary>One frame of a tween driven by the manager.</summary>
     internal void Advance(float deltaTime)
     {
-        if (IsKilled || IsComplete || !_playing)
+        if (IsKilled)
         {
             return;
         }
+        // Checked before the pause and completion tests so that kept or paused tweens of a
+        // destroyed object are let go too.
         if (Target is not null && !TweenLink.IsAlive(Target))
         {
             Kill();
+            return;
+        }
+        if (IsComplete || !_playing)
+        {
             return;
         }
         double step = deltaTime;

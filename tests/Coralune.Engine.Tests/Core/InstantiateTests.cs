@@ -37,6 +37,7 @@ public sealed class InstantiateTests : IDisposable
         panel.settings = new Settings { owner = mark, text = "設定" };
         panel.onTap = panel.Tap;
         panel.cache = [1, 2];
+        panel.buffer.Add(9);
         return (root, panel, outside);
     }
 
@@ -60,6 +61,8 @@ public sealed class InstantiateTests : IDisposable
         Assert.NotSame(panel.settings, copied.settings);
         Assert.Same(copied, copied.onTap!.Target);
         Assert.Null(copied.cache);
+        Assert.NotSame(panel.buffer, copied.buffer);
+        Assert.Empty(copied.buffer);
         Assert.Equal(new Vector2(5, 6), copy.transform.Find("Label")!.rectTransform.anchoredPosition);
         Assert.False(copy.transform.Find("Icon")!.gameObject.activeSelf);
         Assert.Same(panel.label, root.transform.Find("Label")!.gameObject);
@@ -123,6 +126,7 @@ public sealed class InstantiateTests : IDisposable
         public Settings? settings;
         public Action? onTap;
         [NonSerialized] public int[]? cache;
+        public readonly List<int> buffer = new();
         public string? labelSeenInAwake;
         public int updates;
 

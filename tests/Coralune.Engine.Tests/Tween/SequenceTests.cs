@@ -221,4 +221,20 @@ public class SequenceTests
         Step(0.1f);
         Assert.Throws<InvalidOperationException>(() => sequence.AppendInterval(1f));
     }
+
+    [Fact]
+    public void CallbackSetsTheValueThatATweenBeginningAtTheSameTimeStartsFrom()
+    {
+        _value = 50f;
+        _tweens.Sequence()
+            .AppendInterval(0.5f)
+            .AppendCallback(() => _value = 0f)
+            .Join(Linear(10f, 1f))
+            .SetLoops(2);
+
+        Step(1f);
+        Assert.Equal(5f, _value, 4);
+        Step(1.25f); // second loop: the interval holds, then the same start again
+        Assert.Equal(2.5f, _value, 4);
+    }
 }

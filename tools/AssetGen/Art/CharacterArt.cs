@@ -32,7 +32,7 @@ internal static partial class CharacterArt
     /// <summary>Just the head, filling the rectangle: faces, icons and stamps.</summary>
     public static void DrawHead(SKCanvas c, CharacterLook look, Pose pose, SKRect dest)
     {
-        var s = Math.Min(dest.Width, dest.Height) / 170f;
+        var s = Math.Min(dest.Width, dest.Height) / 200f;
         c.Save();
         c.Translate(dest.MidX, dest.MidY);
         c.Scale(s);
@@ -44,7 +44,7 @@ internal static partial class CharacterArt
         else
         {
             var headY = -HeadCentre(look);
-            c.Translate(0, -headY + 8);
+            c.Translate(0, -headY + 14);
             DrawBackHair(c, look, headY);
             DrawHeadAndFace(c, look, pose, headY);
         }

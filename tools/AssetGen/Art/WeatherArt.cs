@@ -69,7 +69,7 @@ internal static class WeatherArt
                 CloudAt(c, 160 + 4 * wave, 125, 230, CloudWhite);
                 for (var i = 0; i < 5; i++)
                 {
-                    var phase = (t + i / 5f) % 1f;
+                    var phase = (t + i * 0.37f) % 1f;
                     var x = 70 + i * 45 + 10 * MathF.Sin(2 * MathF.PI * (phase + i * 0.3f));
                     Flake(c, x, 180 + phase * 120, 16, phase * 180);
                 }
@@ -145,11 +145,11 @@ internal static class WeatherArt
         {
             var phase = (t * cycles + i * 0.37f) % 1f;
             var x = 85 + i * (150f / Math.Max(1, count - 1)) + slant * phase;
-            var y = 175 + phase * 110;
+            var y = 190 + phase * 100;
             using var d = new SKPath();
-            d.MoveTo(x, y - 18);
-            d.QuadTo(x + 12, y, x, y + 8);
-            d.QuadTo(x - 12, y, x, y - 18);
+            d.MoveTo(x, y - 28);
+            d.QuadTo(x + 17, y, x, y + 12);
+            d.QuadTo(x - 17, y, x, y - 28);
             Draw.Shape(c, d, DropBlue, 4);
         }
     }

@@ -22,5 +22,5 @@ internal sealed record AssetJob(OutputRoot Root, string Path, string Recipe, Fun
 internal static class GeneratorInfo
 {
     // Bump when drawing code changes in a way recipes do not capture.
-    public const string Version = "assetgen-3";
+    public const string Version = "assetgen-4";
 }

@@ -52,6 +52,12 @@ internal static class Draw
         Shape(c, p, fill, outline, oc);
     }
 
+    public static void Rect(SKCanvas c, SKRect r, SKColor fill)
+    {
+        using var p = Fill(fill, false);
+        c.DrawRect(r, p);
+    }
+
     public static void Line(SKCanvas c, float x0, float y0, float x1, float y1, SKColor color, float width)
     {
         using var s = Stroke(color, width);

@@ -2,7 +2,7 @@ using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Coralune.Engine.Tests.Hosting;
+namespace Coralune.Engine.WindowTests;
 
 public sealed class WindowedHostTests
 {
@@ -14,6 +14,7 @@ public sealed class WindowedHostTests
     {
         if (!HasDisplay)
             return;
+        ClaimMonoGameThread();
         var log = new List<string>();
         var renderer = new LoggingRenderer(log);
         using var host = new WindowedHost(renderer) { ExitAfterFrames = 3 };
@@ -23,9 +24,12 @@ public sealed class WindowedHostTests
             new GameObject("Probe").AddComponent<Probe>().log = log;
         };
 
+        var ended = 0;
+        host.FrameEnded += _ => ended++;
         host.Run();
 
         Assert.Equal(3, host.FrameCount);
+        Assert.Equal(3, ended);
         // MonoGame may run a frame without drawing it when it falls behind, never draw without a frame.
         Assert.Equal(3, log.Count(l => l == "LateUpdate"));
         Assert.Contains("Draw 540x960 canvases 1", log);
@@ -35,6 +39,14 @@ public sealed class WindowedHostTests
                 Assert.Equal("LateUpdate", log[i - 1]);
         }
         Assert.Equal(0.5f, host.World.Canvases[0].scaleFactor);
+    }
+
+    // MonoGame treats the first thread that touched it as its UI thread; the drawing tests claim another one.
+    private static void ClaimMonoGameThread()
+    {
+        var threading = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Microsoft.Xna.Framework.Threading");
+        threading?.GetField("_mainThreadId", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
+            ?.SetValue(null, Environment.CurrentManagedThreadId);
     }
 
     private sealed class LoggingRenderer : IFrameRenderer
