@@ -3,6 +3,7 @@ namespace Coralune.Engine.Core;
 public sealed partial class World
 {
     private bool _inFrame;
+    private Action<Exception>? _drainErrorHandler;
 
     /// <summary>True between the start of a frame and the end of its destruction phase.</summary>
     public bool IsInFrame => _inFrame;
@@ -28,7 +29,7 @@ public sealed partial class World
         Input.BeginFrame(screenHeight);
         input?.Poll(Input);
 
-        Queue.Drain();
+        Queue.Drain(_drainErrorHandler ??= Report);
         Scenes.Step();
 
         RunStarts();
