@@ -1,14 +1,30 @@
 using Coralune.App.Shell;
+using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
-using Coralune.Engine.Scenes;
+using Coralune.Engine.Testing;
 
 namespace Coralune.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] argv)
     {
-        var options = AppOptions.Parse(args);
+        var args = argv.ToList();
+        if (AppStart.TakeClockOption(args) is { } clockError)
+        {
+            Console.Error.WriteLine(clockError);
+            return 2;
+        }
+        if (RobotOptions.TryParse(args, out var robot, out var robotError))
+        {
+            if (robotError is not null)
+            {
+                Console.Error.WriteLine(robotError);
+                return 2;
+            }
+            return RobotLauncher.Run(robot, AppStart.Start, AppStart.Commands());
+        }
+        var options = AppOptions.Parse(args.ToArray());
         if (options.Error is not null)
         {
             Console.Error.WriteLine(options.Error);
@@ -26,8 +42,7 @@ public static class Program
     private static int RunHeadless(int frames)
     {
         using var host = new HeadlessHost();
-        host.World.Scenes.Register(PlaceholderScene.SceneName, PlaceholderScene.Build);
-        host.World.Scenes.LoadScene(PlaceholderScene.SceneName, LoadSceneMode.Single);
+        AppStart.Start(host.World);
         host.RunFrames(frames);
         Console.WriteLine($"{frames} フレーム実行しました: {host.World.Scenes.activeScene.name}");
         return 0;
@@ -37,8 +52,7 @@ public static class Program
     {
         using var host = new WindowedHost(new FrameRenderer());
         host.Window.Title = "コラルーン・デイリー";
-        host.World.Scenes.Register(PlaceholderScene.SceneName, PlaceholderScene.Build);
-        host.Started += h => h.World.Scenes.LoadScene(PlaceholderScene.SceneName, LoadSceneMode.Single);
+        host.Started += h => AppStart.Start(h.World);
         host.Run();
         return 0;
     }

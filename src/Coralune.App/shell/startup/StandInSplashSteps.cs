@@ -45,12 +45,26 @@ public sealed class StandInSplashSteps : ISplashSteps
         onSuccess();
     });
 
-    public void LoadMasterData(Action onSheetAnswered, Action onWritten) => Later(() =>
+    // Only the system texts are read (the help screens need them); the other sheets count as answered.
+    public void LoadMasterData(Action onSheetAnswered, Action onWritten)
     {
-        for (var i = 0; i < SheetCount; i++)
-            onSheetAnswered();
-        onWritten();
-    });
+        ServiceManager.instance!.GetText("/api/sheets/system_texts", null, false, ShieldType.Invisible, body =>
+        {
+            Help.SystemTextSource.Replace(ReadTexts(body));
+            for (var i = 0; i < SheetCount; i++)
+                onSheetAnswered();
+            onWritten();
+        }, (status, message, error) => ServiceBase.DefaultFailurePolicy(status, message, error));
+    }
+
+    private static IEnumerable<KeyValuePair<string, string>> ReadTexts(string body)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(body);
+        var list = new List<KeyValuePair<string, string>>();
+        foreach (var row in doc.RootElement.GetProperty("contents").EnumerateArray())
+            list.Add(new(row.GetProperty("key").GetString() ?? "", row.GetProperty("text").GetString() ?? ""));
+        return list;
+    }
 
     public void GetCurrentWeather(Action onAnswered) => Later(onAnswered);
 

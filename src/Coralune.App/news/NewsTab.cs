@@ -1,0 +1,8 @@
+namespace Coralune.App.News;
+
+public enum NewsTab
+{
+    all = 0,
+    interest = 1,
+    Max = 2,
+}
