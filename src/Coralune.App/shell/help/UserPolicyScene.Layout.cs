@@ -35,7 +35,9 @@ public sealed partial class UserPolicyScene
         policy.m_buttonText01 = text01;
         policy.m_buttonText02 = text02;
 
-        var agree = root.Child("Agree").Position(0, -250).Size(500, 110).With<Toggle>(out var toggle);
+        // The whole row, label included, is the check box's hit area.
+        var agree = root.Child("Agree").Position(0, -250).Size(500, 110)
+            .With<Image>(i => i.color = Color.Transparent).With<Toggle>(out var toggle);
         var box = agree.Child("Box").Anchor(0, 0.5f).Pivot(0, 0.5f).Size(90, 90).With<Image>(out var boxImage, i => i.color = Color.White);
         box.Child("Check").Stretch(14, 14, 14, 14).With<Image>(out var check, i => i.color = UiKit.Accent);
         toggle.targetGraphic = boxImage;

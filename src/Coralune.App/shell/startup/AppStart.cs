@@ -78,6 +78,11 @@ public static class AppStart
                 ? new ClockAction(delta, moment)
                 : throw a.Error("clock +1d または clock 2027-05-02T00:00:05+09:00 と書きます");
         });
+        commands.Register("idle", a =>
+        {
+            a.ExpectCount(0, 1);
+            return new IdleAction(a.Count == 1 ? a.Seconds(0) : 3600);
+        });
         return commands;
     }
 

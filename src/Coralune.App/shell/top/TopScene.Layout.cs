@@ -63,7 +63,8 @@ public sealed partial class TopScene
             .With<ToggleGroup>(out var group)
             .With<HorizontalLayoutGroup>(h =>
             {
-                h.childAlignment = Coralune.Engine.Rendering.Text.TextAnchor.MiddleCenter;
+                h.childAlignment = Coralune.Engine.Rendering.Text.TextAnchor.LowerCenter;
+                h.padding = new RectOffset(0, 0, 0, 12);
                 h.childControlWidth = true;
                 h.childControlHeight = false;
                 h.childForceExpandWidth = false;
@@ -75,7 +76,8 @@ public sealed partial class TopScene
         for (var i = 0; i < PanelOrder.Length; i++)
         {
             var name = PanelOrder[i].Navi;
-            var button = bar.Child(name + "Button").Size(ButtonSize, ButtonSize).With<LayoutElement>(e => e.preferredWidth = ButtonSize);
+            // Buttons grow upwards from the bar's bottom edge.
+            var button = bar.Child(name + "Button").Pivot(0.5f, 0).Size(ButtonSize, ButtonSize).With<LayoutElement>(e => e.preferredWidth = ButtonSize);
             var picture = button.Child("Picture").Size(ButtonSize, ButtonSize);
             var image = picture.AddComponent<Image>();
             var state = button.AddComponent<NavigatorBtnState>();
@@ -96,7 +98,7 @@ public sealed partial class TopScene
             navBar.buttons.Add(button.rectTransform);
             barEx.toggles.Add(toggle);
             top._barToggles.Add(toggle);
-            UiKit.Label(button, "Label", PanelOrder[i].Title, 22, UiKit.Ink).gameObject.Anchor(0.5f, 0).Pivot(0.5f, 1).Position(0, 4).Size(220, 30);
+            UiKit.Label(button, "Label", PanelOrder[i].Title, 22, UiKit.Ink).gameObject.Anchor(0.5f, 0).Pivot(0.5f, 0).Position(0, 2).Size(220, 30);
         }
     }
 }
