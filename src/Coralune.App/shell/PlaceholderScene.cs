@@ -1,4 +1,3 @@
-using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Text;
 using Coralune.Engine.Scenes;
@@ -33,48 +32,20 @@ internal sealed class PlaceholderScene : Behaviour
     /// <summary>Builds the screen into the scene being loaded.</summary>
     public static void Build(Scene scene)
     {
-        var root = new GameObject(SceneName);
-        root.AddComponent<Canvas>();
-        var screen = root.AddComponent<PlaceholderScene>();
-
-        var background = Child(root, "Background");
-        Stretch(background.rectTransform);
-        background.AddComponent<Image>().color = new Color(255, 248, 236);
-
-        screen.greeting = Label(root, "Greeting", Greeting, 64, new Vector2(0, 300), new Color(40, 60, 110));
-
-        var button = Child(root, "StartButton");
-        button.rectTransform.sizeDelta = new Vector2(480, 140);
-        button.rectTransform.anchoredPosition = new Vector2(0, -100);
-        button.AddComponent<Image>().color = new Color(255, 140, 90);
-        screen.startButton = button.AddComponent<PlaceholderButton>();
-        var label = Label(button, "Label", StartLabel, 56, Vector2.Zero, Color.White);
-        Stretch(label.rectTransform);
-
-        var ready = Label(root, "ReadyMessage", ReadyMessage, 48, new Vector2(0, -400), new Color(40, 120, 70));
-        screen.readyMessage = ready.gameObject;
-        ready.gameObject.SetActive(false);
+        var root = new GameObject(SceneName).With<Canvas>().With(out PlaceholderScene screen);
+        root.Child("Background").Stretch().With<Image>(i => i.color = new Color(255, 248, 236));
+        screen.greeting = Label(root.Child("Greeting").Position(0, 300).Size(1000, 128), Greeting, 64, new Color(40, 60, 110));
+        var button = root.Child("StartButton").Position(0, -100).Size(480, 140)
+            .With<Image>(i => i.color = new Color(255, 140, 90))
+            .With(out screen.startButton);
+        Label(button.Child("Label").Stretch(), StartLabel, 56, Color.White);
+        var ready = root.Child("ReadyMessage").Position(0, -400).Size(1000, 96);
+        Label(ready, ReadyMessage, 48, new Color(40, 120, 70));
+        screen.readyMessage = ready.Active(false);
     }
 
-    private static GameObject Child(GameObject parent, string name)
+    private static Text Label(GameObject go, string text, int size, Color color)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        return go;
-    }
-
-    private static void Stretch(RectTransform rt)
-    {
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-    }
-
-    private static Text Label(GameObject parent, string name, string text, int size, Vector2 position, Color color)
-    {
-        var go = Child(parent, name);
-        go.rectTransform.sizeDelta = new Vector2(1000, size * 2);
-        go.rectTransform.anchoredPosition = position;
         var t = go.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;

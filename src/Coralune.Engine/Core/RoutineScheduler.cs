@@ -19,7 +19,8 @@ internal sealed class RoutineScheduler
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var r = new Coroutine(owner, routine);
-        if (!owner._enabledState)
+        // Awake runs before OnEnable, and routines may start there already.
+        if (!owner._enabledState && !(owner.enabled && !owner._destroyed && owner.gameObject.activeInHierarchy))
         {
             Log.Warning($"無効なオブジェクトではルーチンを開始できません: {owner.name} ({owner.GetType().Name})");
             r.isDone = true;

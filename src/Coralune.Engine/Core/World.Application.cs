@@ -21,6 +21,8 @@ public sealed partial class World
         if (IsFocused == focused)
             return;
         IsFocused = focused;
+        foreach (var b in LiveBehaviours())
+            Guard(() => b.InvokeOnApplicationFocus(focused));
         Guard(() => FocusChanged?.Invoke(focused));
     }
 
@@ -33,7 +35,17 @@ public sealed partial class World
         if (IsQuitting)
             return;
         IsQuitting = true;
+        foreach (var b in LiveBehaviours())
+            Guard(() => b.InvokeOnApplicationQuit());
         Guard(() => Quitting?.Invoke());
+    }
+
+    // Rare events: a fresh snapshot, so handlers may change the tree meanwhile.
+    private List<Behaviour> LiveBehaviours()
+    {
+        var all = FindObjectsOfType<Behaviour>();
+        all.RemoveAll(b => !b.isActiveAndEnabled);
+        return all;
     }
 
     private void Guard(Action action)

@@ -47,6 +47,9 @@ public class WindowedHost : Game
     /// <summary>Raised after drawing, before the frame's end (for screenshots).</summary>
     public event Action<WindowedHost>? AfterDraw;
 
+    /// <summary>Raised after each frame's end (destruction done); a driver such as the robot acts here between frames.</summary>
+    public event Action<WindowedHost>? FrameEnded;
+
     /// <summary>Raised once the graphics device exists, before the first frame; load the first scene here.</summary>
     public event Action<WindowedHost>? Started;
 
@@ -115,6 +118,14 @@ public class WindowedHost : Game
         _tailPending = false;
         World.EndFrame();
         _frames++;
+        try
+        {
+            FrameEnded?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            World.Report(e);
+        }
         if (World.QuitRequested || (ExitAfterFrames is { } n && _frames >= n))
             Exit();
     }

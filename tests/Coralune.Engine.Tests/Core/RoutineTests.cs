@@ -129,6 +129,14 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void ARoutineCanStartInAwake()
+    {
+        var early = new GameObject("Early").AddComponent<StartsInAwake>();
+        _host.RunFrames(2);
+        Assert.Equal(1, early.resumed);
+    }
+
+    [Fact]
     public void StartingARoutineOnAnInactiveObjectReturnsAStoppedHandle()
     {
         _runner.gameObject.SetActive(false);
@@ -162,6 +170,19 @@ public sealed class RoutineTests : IDisposable
         {
             yield return null;
             tick();
+        }
+    }
+
+    private sealed class StartsInAwake : Behaviour
+    {
+        public int resumed;
+
+        protected override void Awake() => StartCoroutine(Body());
+
+        private IEnumerator Body()
+        {
+            yield return null;
+            resumed++;
         }
     }
 

@@ -58,6 +58,22 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void AFailingPostedActionIsReportedAndTheOthersStillRun()
+    {
+        _host.World.RethrowExceptions = false;
+        var errors = new List<Exception>();
+        _host.World.UnhandledException += errors.Add;
+        var ran = 0;
+        _host.World.Queue.Post(() => throw new InvalidOperationException("broken callback"));
+        _host.World.Queue.Post(() => ran++);
+
+        _host.RunFrame();
+
+        Assert.Equal(1, ran);
+        Assert.IsType<InvalidOperationException>(Assert.Single(errors));
+    }
+
+    [Fact]
     public void TheVirtualClockMovesAFixedStepPerFrame()
     {
         _host.RunFor(10);
@@ -68,6 +84,20 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(reached);
         Assert.False(_host.RunUntil(() => false, timeoutSeconds: 0.5));
         Assert.Equal(660, _host.World.Clock.frameCount);
+
+        _host.FrameDuration = 1.0;
+        _host.RunFrame();
+        Assert.Equal(1f, _host.World.Clock.deltaTime);
+    }
+
+    [Fact]
+    public void AQuitRequestStopsTheHostAfterThatFrame()
+    {
+        _host.RunFrames(2);
+        Application.Quit();
+        _host.RunFrames(10);
+        Assert.Equal(2, _host.World.Clock.frameCount);
+        Assert.False(_host.RunUntil(() => false, 5));
     }
 
     [Fact]
@@ -95,6 +125,56 @@ public sealed class HeadlessHostTests : IDisposable
         host.RunFrame();
         Assert.True(s.primaryUp);
         Assert.False(s.primaryHeld);
+
+        host.Dispose();
+        Assert.Same(_host.World, World.Current);
+        Assert.Same(_host.World.Queue, MainThreadQueue.Current);
+    }
+
+    [Fact]
+    public void FocusChangesAndQuittingReachEnabledBehavioursAndTheApplicationEvents()
+    {
+        var receiver = new GameObject("Receiver").AddComponent<Receiver>();
+        var disabled = new GameObject("Disabled").AddComponent<Receiver>();
+        disabled.enabled = false;
+        var events = new List<bool>();
+        Application.focusChanged += events.Add;
+
+        _host.World.NotifyFocus(false);
+        _host.World.NotifyFocus(false);
+        _host.World.NotifyFocus(true);
+        _host.World.NotifyQuitting();
+        _host.World.NotifyQuitting();
+
+        Assert.Equal(["focus False", "focus True", "quit"], receiver.calls);
+        Assert.Empty(disabled.calls);
+        Assert.Equal([false, true], events);
+        Assert.True(Application.isQuitting);
+    }
+
+    [Fact]
+    public void AMessageReachesTheNamedMethodOfTheReceiverObject()
+    {
+        var receiver = new GameObject("StepCounterInterface").AddComponent<Receiver>();
+
+        Assert.True(GameObject.Find("StepCounterInterface")!.SendMessage("OnSteps", "{\"steps\":120}"));
+        Assert.True(receiver.gameObject.SendMessage("Ping"));
+        Assert.False(receiver.gameObject.SendMessage("NoSuchMethod"));
+
+        Assert.Equal(["steps {\"steps\":120}", "ping"], receiver.calls);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public List<string> calls = new();
+
+        protected override void OnApplicationFocus(bool hasFocus) => calls.Add($"focus {hasFocus}");
+
+        protected override void OnApplicationQuit() => calls.Add("quit");
+
+        private void OnSteps(string json) => calls.Add("steps " + json);
+
+        private void Ping() => calls.Add("ping");
     }
 
     private sealed class LoggingInput : IInputSource

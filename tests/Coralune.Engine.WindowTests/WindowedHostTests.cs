@@ -2,7 +2,7 @@ using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Coralune.Engine.Tests.Hosting;
+namespace Coralune.Engine.WindowTests;
 
 public sealed class WindowedHostTests
 {
@@ -24,9 +24,12 @@ public sealed class WindowedHostTests
             new GameObject("Probe").AddComponent<Probe>().log = log;
         };
 
+        var ended = 0;
+        host.FrameEnded += _ => ended++;
         host.Run();
 
         Assert.Equal(3, host.FrameCount);
+        Assert.Equal(3, ended);
         // MonoGame may run a frame without drawing it when it falls behind, never draw without a frame.
         Assert.Equal(3, log.Count(l => l == "LateUpdate"));
         Assert.Contains("Draw 540x960 canvases 1", log);
