@@ -1,0 +1,8 @@
+namespace Coralune.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

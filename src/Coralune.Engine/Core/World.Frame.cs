@@ -1,0 +1,127 @@
+namespace Coralune.Engine.Core;
+
+public sealed partial class World
+{
+    private bool _inFrame;
+
+    /// <summary>True between the start of a frame and the end of its destruction phase.</summary>
+    public bool IsInFrame => _inFrame;
+
+    /// <summary>Every host registers these in addition to the world's own list; the tween engine adds itself here once.</summary>
+    public static List<Action<float, float>> GlobalTweenUpdaters { get; } = new();
+
+    /// <summary>
+    /// The first part of a frame: clock, input, main-thread queue, finished loads, Start and Update,
+    /// routines, tweens, LateUpdate. Drawing comes next, then <see cref="EndFrame"/>.
+    /// </summary>
+    public void BeginFrame(double unscaledSeconds, IInputSource? input)
+    {
+        _inFrame = true;
+        Clock.Advance(unscaledSeconds);
+
+        Input.BeginFrame(screenHeight);
+        input?.Poll(Input);
+
+        Queue.Drain();
+        Scenes.Step();
+
+        RunStarts();
+        RunUpdates();
+        Routines.RunFramePhase();
+        RunTweens();
+        RunLateUpdates();
+    }
+
+    /// <summary>The last part of a frame, after drawing: end-of-frame routines, then destruction.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFramePhase();
+        RunDestruction();
+        Scenes.StepEndOfFrame();
+        Compact(_updateList, ref _updateHoles, false);
+        Compact(_lateUpdateList, ref _lateUpdateHoles, true);
+        _inFrame = false;
+    }
+
+    private void RunStarts()
+    {
+        // Start may enable further behaviours; they start in this same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            b._startQueued = false;
+            if (b._started || b._destroyed || !b._enabledState)
+                continue;
+            b._started = true;
+            try
+            {
+                b.InvokeStart();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
+        _pendingStart.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var count = _updateList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updateList[i];
+            if (b is null || !b._started)
+                continue;
+            try
+            {
+                b.InvokeUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
+    }
+
+    private void RunLateUpdates()
+    {
+        var count = _lateUpdateList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _lateUpdateList[i];
+            if (b is null || !b._started)
+                continue;
+            try
+            {
+                b.InvokeLateUpdate();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
+    }
+
+    private void RunTweens()
+    {
+        var dt = Clock.deltaTime;
+        var udt = Clock.unscaledDeltaTime;
+        for (var i = 0; i < GlobalTweenUpdaters.Count; i++)
+            RunTween(GlobalTweenUpdaters[i], dt, udt);
+        for (var i = 0; i < TweenUpdaters.Count; i++)
+            RunTween(TweenUpdaters[i], dt, udt);
+    }
+
+    private void RunTween(Action<float, float> updater, float dt, float udt)
+    {
+        try
+        {
+            updater(dt, udt);
+        }
+        catch (Exception e)
+        {
+            Report(e);
+        }
+    }
+}

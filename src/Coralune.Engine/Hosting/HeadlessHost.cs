@@ -1,0 +1,75 @@
+using Coralune.Engine.Core;
+
+namespace Coralune.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window or graphics device on a virtual clock: each frame advances time by
+/// <see cref="FrameDuration"/> (1/60 s unless told otherwise), so seconds of app time pass in milliseconds.
+/// Making a host makes its world (and its main-thread queue) current.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public HeadlessHost(IInputSource? input = null)
+    {
+        World = new World();
+        Input = input ?? new ManualInputSource();
+        World.Current = World;
+        MainThreadQueue.Current = World.Queue;
+        World.Queue.BindToCurrentThread();
+    }
+
+    public World World { get; }
+
+    /// <summary>Where each frame's input comes from; a <see cref="ManualInputSource"/> unless another was given.</summary>
+    public IInputSource Input { get; }
+
+    /// <summary>The manual input source, when that is the one in use.</summary>
+    public ManualInputSource? ManualInput => Input as ManualInputSource;
+
+    /// <summary>Virtual seconds per frame.</summary>
+    public double FrameDuration { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Sets the virtual window size (540 × 960 by default).</summary>
+    public void SetScreenSize(int width, int height) => World.SetScreenSize(width, height);
+
+    /// <summary>Runs one whole frame (nothing is drawn).</summary>
+    public void RunFrame()
+    {
+        World.BeginFrame(FrameDuration, Input);
+        World.EndFrame();
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+            RunFrame();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = World.Clock.unscaledTimeAsDouble + seconds - 1e-9;
+        while (World.Clock.unscaledTimeAsDouble < end)
+            RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or the timeout passes; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, double timeoutSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        var end = World.Clock.unscaledTimeAsDouble + timeoutSeconds;
+        while (!condition())
+        {
+            if (World.Clock.unscaledTimeAsDouble >= end)
+                return false;
+            RunFrame();
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(World.Current, World))
+            World.Current = null!;
+    }
+}

@@ -1,0 +1,192 @@
+using Coralune.Engine.Rendering.Fonts;
+using Coralune.Engine.Rendering.Text;
+using Coralune.Engine.Rendering.Textures;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+using NVector2 = System.Numerics.Vector2;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Coralune.Engine.Rendering;
+
+/// <summary>
+/// Draws quads and text of the UI through one SpriteBatch with premultiplied alpha. World space is
+/// y-up with the origin at the lower-left of the target; the batch is restarted only when the sampler
+/// or the clip rectangle changes.
+/// </summary>
+public sealed class DrawContext : IDisposable
+{
+    private static readonly RasterizerState ScissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private static readonly RasterizerState ScissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private bool _begun;
+    private SamplerState _sampler = SamplerState.LinearClamp;
+    private XRectangle? _clip;
+    private int _targetHeight;
+    private int _targetWidth;
+
+    public DrawContext(GraphicsDevice device)
+    {
+        Device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { Color.White });
+    }
+
+    public GraphicsDevice Device { get; }
+
+    /// <summary>Applied after every world matrix (maps world space onto an off-screen target).</summary>
+    public System.Numerics.Matrix3x2 View { get; set; } = System.Numerics.Matrix3x2.Identity;
+
+    /// <summary>Number of SpriteBatch Begin/End pairs in the current frame (state changes cost one each).</summary>
+    public int BatchCount { get; private set; }
+
+    /// <summary>Starts drawing into the current target of the size given (in pixels).</summary>
+    public void Begin(int targetWidth, int targetHeight)
+    {
+        _targetWidth = targetWidth;
+        _targetHeight = targetHeight;
+        _clip = null;
+        _sampler = SamplerState.LinearClamp;
+        BatchCount = 0;
+    }
+
+    /// <summary>Flushes what is pending.</summary>
+    public void End()
+    {
+        if (_begun)
+        {
+            _batch.End();
+            _begun = false;
+        }
+    }
+
+    /// <summary>Limits drawing to a world-space rectangle (null: no limit).</summary>
+    public void SetClip(in ClipRect? clip)
+    {
+        XRectangle? pixels = null;
+        if (clip is { } world)
+        {
+            var min = NVector2.Transform(new NVector2(world.XMin, world.YMin), View);
+            var max = NVector2.Transform(new NVector2(world.XMax, world.YMax), View);
+            var c = new ClipRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
+            int left = (int)MathF.Floor(Math.Clamp(c.XMin, 0, _targetWidth));
+            int right = (int)MathF.Ceiling(Math.Clamp(c.XMax, 0, _targetWidth));
+            int top = (int)MathF.Floor(Math.Clamp(_targetHeight - c.YMax, 0, _targetHeight));
+            int bottom = (int)MathF.Ceiling(Math.Clamp(_targetHeight - c.YMin, 0, _targetHeight));
+            pixels = new XRectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        }
+        if (pixels == _clip)
+            return;
+        End();
+        _clip = pixels;
+    }
+
+    /// <summary>True when the current clip leaves nothing visible.</summary>
+    public bool ClipIsEmpty => _clip is { } c && (c.Width == 0 || c.Height == 0);
+
+    private void Ensure(SamplerState sampler)
+    {
+        if (_begun && ReferenceEquals(sampler, _sampler))
+            return;
+        End();
+        _sampler = sampler;
+        if (_clip is { } clip)
+            Device.ScissorRectangle = clip;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
+            _clip is null ? ScissorOff : ScissorOn);
+        _begun = true;
+        BatchCount++;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> of <paramref name="texture"/> (all of it when null, or white when no
+    /// texture) over the local rectangle (x, y up, width, height) placed by <paramref name="world"/>.
+    /// <paramref name="tint"/> is straight alpha.
+    /// </summary>
+    public void DrawQuad(TextureAsset? texture, XRectangle? source, float x, float y, float width, float height,
+        in System.Numerics.Matrix3x2 world, Color tint)
+    {
+        if (tint.A == 0 || width == 0 || height == 0 || ClipIsEmpty)
+            return;
+        Texture2D gpu = _white;
+        var sampler = SamplerState.LinearClamp;
+        if (texture is not null)
+        {
+            var t = texture.GetTexture(Device);
+            if (t is null)
+                return;
+            gpu = t;
+            if (texture.FilterMode == FilterMode.Point)
+                sampler = SamplerState.PointClamp;
+        }
+        var src = source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
+        if (src.Width <= 0 || src.Height <= 0)
+            return;
+        var m = world * View;
+        Decompose(m, out float sx, out float sy, out float rotation);
+        var topLeft = ToScreen(NVector2.Transform(new NVector2(x, y + height), m));
+        var scale = new XVector2(width * sx / src.Width, height * sy / src.Height);
+        Ensure(sampler);
+        _batch.Draw(gpu, topLeft, src, Premultiply(tint), rotation, XVector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>Draws the runs of a text layout whose rectangle's upper-left corner is (left, top) in local space.</summary>
+    public void DrawText(FontLibrary fonts, TextLayout layout, float left, float top, in System.Numerics.Matrix3x2 world, Color color)
+    {
+        if (color.A == 0 || ClipIsEmpty)
+            return;
+        var m = world * View;
+        Decompose(m, out float sx, out float sy, out float rotation);
+        if (sy <= 0 || sx <= 0)
+            return;
+        var text = layout.DisplayText;
+        foreach (ref readonly var run in layout.Runs)
+        {
+            var runColor = run.ResolveColor(color);
+            if (runColor.A == 0)
+                continue;
+            var font = fonts.FontFor(run.FontSize * sy, out float scale);
+            var position = ToScreen(NVector2.Transform(new NVector2(left + run.X, top - run.Y), m));
+            Ensure(SamplerState.LinearClamp);
+            font.DrawText(_batch, new StringSegment(text, run.Start, run.Length), position, Premultiply(runColor),
+                rotation, XVector2.Zero, new XVector2(scale * sx / sy, scale));
+        }
+    }
+
+    private XVector2 ToScreen(NVector2 world) => new(world.X, _targetHeight - world.Y);
+
+    // World matrices are rotation and scale; SpriteBatch takes both as separate numbers in y-down screen space.
+    private static void Decompose(in System.Numerics.Matrix3x2 m, out float sx, out float sy, out float rotation)
+    {
+        sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        if (m.M11 * m.M22 - m.M12 * m.M21 < 0)
+            sy = -sy;
+        rotation = -MathF.Atan2(m.M12, m.M11);
+    }
+
+    private static Color Premultiply(Color c) =>
+        c.A == 255 ? c : new Color((byte)(c.R * c.A / 255), (byte)(c.G * c.A / 255), (byte)(c.B * c.A / 255), c.A);
+
+    public void Dispose()
+    {
+        End();
+        _batch.Dispose();
+        _white.Dispose();
+    }
+}
+
+/// <summary>An axis-aligned world-space clip rectangle (y up).</summary>
+public readonly record struct ClipRect(float XMin, float YMin, float XMax, float YMax)
+{
+    public ClipRect Intersect(ClipRect other) => new(
+        Math.Max(XMin, other.XMin), Math.Max(YMin, other.YMin),
+        Math.Max(Math.Max(XMin, other.XMin), Math.Min(XMax, other.XMax)),
+        Math.Max(Math.Max(YMin, other.YMin), Math.Min(YMax, other.YMax)));
+
+    public bool Contains(NVector2 p) => p.X >= XMin && p.X <= XMax && p.Y >= YMin && p.Y <= YMax;
+}

@@ -1,0 +1,125 @@
+using Coralune.Engine.Rendering.Text;
+using FontStashSharp;
+
+namespace Coralune.Engine.Rendering.Fonts;
+
+/// <summary>
+/// The app's one font: a FontStashSharp font system over the Japanese face, rasterised at a few fixed sizes
+/// (every size costs its own glyphs in the atlas) and scaled to the size asked for.
+/// Measuring needs no graphics device.
+/// </summary>
+public sealed class FontLibrary : ITextMeasurer, IDisposable
+{
+    /// <summary>Sizes glyphs are rasterised at; a requested size uses the next larger one, scaled down.</summary>
+    public static readonly float[] RasterSizes = [14, 18, 24, 32, 44, 60, 80, 110, 150];
+
+    // Layout measures at one size so that line breaks never depend on the window's scale.
+    private const float MeasureSize = 64;
+
+    private readonly FontSystem _system;
+    private readonly DynamicSpriteFont _measureFont;
+    private readonly Dictionary<int, float> _advances = new();
+    private readonly float _baselineRatio;
+    private readonly float _lineHeightRatio;
+
+    public FontLibrary(byte[] fontFile, int faceIndex = -1)
+    {
+        ArgumentNullException.ThrowIfNull(fontFile);
+        if (faceIndex < 0)
+            faceIndex = SfntFont.IsCollection(fontFile) ? Math.Max(0, SfntFont.FindFace(fontFile, " JP")) : 0;
+        var face = SfntFont.ExtractFace(fontFile, faceIndex);
+        _system = new FontSystem(new FontSystemSettings
+        {
+            TextureWidth = 2048,
+            TextureHeight = 2048,
+            PremultiplyAlpha = true,
+        })
+        {
+            // Layout sums single-glyph advances; drawing must not kern differently.
+            UseKernings = false,
+        };
+        _system.AddFont(face);
+        _measureFont = _system.GetFont(MeasureSize);
+        _baselineRatio = SfntFont.BaselineRatio(face);
+        _lineHeightRatio = _measureFont.LineHeight / MeasureSize;
+        Source = new FontSource("", faceIndex, "");
+    }
+
+    private static Lazy<FontLibrary> _shared = new(() => LoadSystemFont());
+
+    /// <summary>
+    /// The app's font, loaded from the system on first use (see <see cref="FontLocator"/>); settable so a
+    /// setting or a test can supply another.
+    /// </summary>
+    public static FontLibrary Shared
+    {
+        get => _shared.Value;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _shared = new Lazy<FontLibrary>(value);
+        }
+    }
+
+    /// <summary>Where the font came from (for logs and diagnostics).</summary>
+    public FontSource Source { get; private init; }
+
+    /// <summary>The underlying font system (atlas textures live here).</summary>
+    public FontSystem System => _system;
+
+    /// <summary>Loads the system's Japanese font (see <see cref="FontLocator"/>).</summary>
+    public static FontLibrary LoadSystemFont(string? overridePath = null, int? overrideIndex = null)
+    {
+        var source = FontLocator.Locate(overridePath, overrideIndex);
+        return Load(source);
+    }
+
+    public static FontLibrary Load(FontSource source)
+    {
+        var bytes = File.ReadAllBytes(source.Path);
+        int index = source.FaceIndex;
+        if (index < 0 && SfntFont.IsCollection(bytes))
+            index = Math.Max(0, SfntFont.FindFace(bytes, " JP"));
+        return new FontLibrary(bytes, index) { Source = source with { FaceIndex = index } };
+    }
+
+    /// <summary>
+    /// The rasterised font to draw <paramref name="pixelSize"/> with and the scale to apply to it.
+    /// </summary>
+    public DynamicSpriteFont FontFor(float pixelSize, out float scale)
+    {
+        float raster = RasterSizes[^1];
+        foreach (var s in RasterSizes)
+        {
+            if (s >= pixelSize)
+            {
+                raster = s;
+                break;
+            }
+        }
+        scale = pixelSize / raster;
+        return _system.GetFont(raster);
+    }
+
+    public float Advance(int codepoint, float fontSize)
+    {
+        if (!_advances.TryGetValue(codepoint, out float advance))
+        {
+            advance = _measureFont.MeasureString(char.ConvertFromUtf32(codepoint)).X / MeasureSize;
+            _advances[codepoint] = advance;
+        }
+        return advance * fontSize;
+    }
+
+    public float LineHeight(float fontSize) => _lineHeightRatio * fontSize;
+
+    public float Baseline(float fontSize) => _baselineRatio * fontSize;
+
+    public void Dispose()
+    {
+        // The font system leaves its atlas textures behind on dispose.
+        foreach (var atlas in _system.Atlases)
+            atlas.Texture?.Dispose();
+        _system.Dispose();
+    }
+}

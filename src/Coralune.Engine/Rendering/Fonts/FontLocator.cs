@@ -1,0 +1,101 @@
+using System.Diagnostics;
+
+namespace Coralune.Engine.Rendering.Fonts;
+
+/// <summary>
+/// Finds a Japanese system font through fontconfig. An explicit file (setting or
+/// <c>CORALUNE_FONT</c>, with optional <c>CORALUNE_FONT_INDEX</c>) wins over the search.
+/// </summary>
+public static class FontLocator
+{
+    public const string FontEnvironmentVariable = "CORALUNE_FONT";
+    public const string FaceIndexEnvironmentVariable = "CORALUNE_FONT_INDEX";
+
+    /// <summary>Families tried in order; the first fontconfig really has wins.</summary>
+    public static readonly IReadOnlyList<string> PreferredFamilies =
+        ["Noto Sans CJK JP", "Noto Sans JP", "IPAexGothic", "IPAGothic", "TakaoGothic", "VL Gothic"];
+
+    /// <summary>
+    /// The font to use: <paramref name="overridePath"/>, then the environment, then fontconfig.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">No Japanese font is installed.</exception>
+    public static FontSource Locate(string? overridePath = null, int? overrideIndex = null)
+    {
+        overridePath ??= Environment.GetEnvironmentVariable(FontEnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(overridePath))
+        {
+            if (!File.Exists(overridePath))
+                throw new FileNotFoundException($"指定されたフォントファイルが見つかりません: {overridePath}", overridePath);
+            int index = overrideIndex
+                ?? (int.TryParse(Environment.GetEnvironmentVariable(FaceIndexEnvironmentVariable), out int i) ? i : -1);
+            return new FontSource(overridePath, index, System.IO.Path.GetFileNameWithoutExtension(overridePath));
+        }
+        foreach (var family in PreferredFamilies)
+        {
+            if (Match(family) is { } found)
+                return found;
+        }
+        throw new FileNotFoundException("日本語フォントが見つかりません。fonts-noto-cjk か fonts-ipaexfont-gothic を入れてください。");
+    }
+
+    /// <summary>
+    /// Asks fontconfig for <paramref name="family"/>; null when it only offers a substitute of another family.
+    /// </summary>
+    public static FontSource? Match(string family)
+    {
+        var output = RunFcMatch(family);
+        if (output is null)
+            return null;
+        var lines = output.Split('\n');
+        if (lines.Length < 3 || !File.Exists(lines[0]))
+            return null;
+        // fc-match always answers with something; only accept the family that was asked for.
+        if (!SameFamily(lines[2], family))
+            return null;
+        int index = int.TryParse(lines[1], out int i) ? i : 0;
+        return new FontSource(lines[0], index, family);
+    }
+
+    internal static bool SameFamily(string familyList, string wanted)
+    {
+        static string Squash(string s) => s.Replace(" ", "", StringComparison.Ordinal).ToLowerInvariant();
+        var target = Squash(wanted);
+        foreach (var name in familyList.Split(','))
+        {
+            if (Squash(name) == target)
+                return true;
+        }
+        return false;
+    }
+
+    private static string? RunFcMatch(string family)
+    {
+        var start = new ProcessStartInfo("fc-match")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("-f");
+        start.ArgumentList.Add("%{file}\n%{index}\n%{family}\n");
+        start.ArgumentList.Add(family);
+        try
+        {
+            using var process = Process.Start(start);
+            if (process is null)
+                return null;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            return process.ExitCode == 0 ? stdout.Result : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // fontconfig not installed
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Coralune.Engine.Rendering.Textures;
+
+/// <summary>
+/// A picture: straight-alpha RGBA pixels on the CPU (so sizes are known and pixels readable without a
+/// graphics device) and, once something draws it, a GPU texture holding the premultiplied copy that
+/// SpriteBatch's alpha blending expects. Changes made with <see cref="SetPixels"/> reach the GPU at
+/// the next draw.
+/// </summary>
+public class TextureAsset : IDisposable
+{
+    private Color[] _pixels;
+    private Color[]? _uploadBuffer;
+    private Texture2D? _gpu;
+    private bool _dirty = true;
+
+    public TextureAsset(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _pixels = new Color[width * height];
+    }
+
+    protected TextureAsset(int width, int height, Color[] pixels)
+    {
+        Width = width;
+        Height = height;
+        _pixels = pixels;
+    }
+
+    /// <summary>Decodes PNG/JPEG bytes.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture.</exception>
+    public static TextureAsset Decode(ReadOnlySpan<byte> data, string? name = null)
+    {
+        var pixels = ImageCodec.Decode(data, out int width, out int height);
+        return new TextureAsset(width, height, pixels) { Name = name };
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Resource path or other label, for diagnostics.</summary>
+    public string? Name { get; set; }
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>True once disposed; a disposed texture draws nothing.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Number of times pixels were changed (lets callers skip work when nothing changed).</summary>
+    public int Revision { get; private set; }
+
+    /// <summary>The pixels, top row first, straight alpha.</summary>
+    public virtual ReadOnlySpan<Color> Pixels => _pixels;
+
+    /// <summary>A copy of the pixels, top row first, straight alpha.</summary>
+    public Color[] GetPixels() => Pixels.ToArray();
+
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(x < 0 || x >= Width ? nameof(x) : nameof(y));
+        return Pixels[y * Width + x];
+    }
+
+    /// <summary>Replaces all pixels (top row first, straight alpha).</summary>
+    public void SetPixels(ReadOnlySpan<Color> pixels)
+    {
+        if (pixels.Length != Width * Height)
+            throw new ArgumentException($"{pixels.Length} pixels for {Width}x{Height}", nameof(pixels));
+        pixels.CopyTo(_pixels);
+        MarkChanged();
+    }
+
+    /// <summary>Replaces all pixels from RGBA bytes (for decoded video frames).</summary>
+    public void SetPixelData(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != Width * Height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes for {Width}x{Height}", nameof(rgba));
+        rgba.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pixels.AsSpan()));
+        MarkChanged();
+    }
+
+    /// <summary>Changes the size; the pixels become transparent.</summary>
+    public void Resize(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _pixels = new Color[width * height];
+        _uploadBuffer = null;
+        _gpu?.Dispose();
+        _gpu = null;
+        MarkChanged();
+    }
+
+    /// <summary>Encodes the pixels as PNG.</summary>
+    public byte[] EncodeToPng() => ImageCodec.EncodePng(Pixels, Width, Height);
+
+    protected void MarkChanged()
+    {
+        _dirty = true;
+        Revision++;
+    }
+
+    /// <summary>The GPU texture for drawing, created or refreshed as needed; null once disposed.</summary>
+    public virtual Texture2D? GetTexture(GraphicsDevice device)
+    {
+        if (IsDisposed)
+            return null;
+        if (_gpu is null || _gpu.IsDisposed || _gpu.GraphicsDevice != device)
+        {
+            _gpu?.Dispose();
+            _gpu = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+            _dirty = true;
+        }
+        if (_dirty)
+        {
+            _uploadBuffer ??= new Color[_pixels.Length];
+            ImageCodec.Premultiply(_pixels, _uploadBuffer);
+            _gpu.SetData(_uploadBuffer);
+            _dirty = false;
+        }
+        return _gpu;
+    }
+
+    /// <summary>True when a GPU copy exists (tests use this to check lazy upload).</summary>
+    public bool HasGpuTexture => _gpu is { IsDisposed: false };
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
+        _gpu?.Dispose();
+        _gpu = null;
+        _uploadBuffer = null;
+    }
+}

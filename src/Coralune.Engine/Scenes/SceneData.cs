@@ -1,0 +1,23 @@
+using Coralune.Engine.Core;
+
+namespace Coralune.Engine.Scenes;
+
+/// <summary>The state behind a <see cref="Scene"/> handle.</summary>
+internal sealed class SceneData
+{
+    private static int _nextHandle;
+
+    public SceneData(string name)
+    {
+        this.name = name;
+        handle = Interlocked.Increment(ref _nextHandle);
+    }
+
+    public readonly string name;
+    public readonly int handle;
+    public readonly List<Transform> roots = new();
+    public bool isLoaded = true;
+    public bool isAssetContainer;
+    public bool isDontDestroyOnLoad;
+    public AsyncOperation? unloading;
+}

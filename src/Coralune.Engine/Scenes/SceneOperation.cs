@@ -1,0 +1,19 @@
+using Coralune.Engine.Core;
+
+namespace Coralune.Engine.Scenes;
+
+/// <summary>A pending scene load or unload.</summary>
+internal sealed class SceneOperation : AsyncOperation
+{
+    public SceneOperation(string sceneName, LoadSceneMode mode, int requestFrame)
+    {
+        this.sceneName = sceneName;
+        this.mode = mode;
+        this.requestFrame = requestFrame;
+    }
+
+    public readonly string sceneName;
+    public readonly LoadSceneMode mode;
+    public readonly int requestFrame;
+    public SceneData? target;
+}

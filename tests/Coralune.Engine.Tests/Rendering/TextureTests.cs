@@ -1,0 +1,110 @@
+using Coralune.Engine.Rendering.Textures;
+using Microsoft.Xna.Framework;
+using StbImageWriteSharp;
+
+namespace Coralune.Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    private static readonly Color[] Checker =
+    [
+        new Color(255, 0, 0, 255), new Color(0, 255, 0, 128),
+        new Color(0, 0, 255, 0), new Color(10, 20, 30, 40),
+    ];
+
+    [Fact]
+    public void PngRoundTripKeepsStraightAlphaPixelsExactly()
+    {
+        var png = ImageCodec.EncodePng(Checker, 2, 2);
+        var texture = TextureAsset.Decode(png);
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        Assert.Equal(Checker, texture.GetPixels());
+        Assert.Equal(new Color(10, 20, 30, 40), texture.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void JpegDecodesWithoutAGraphicsDevice()
+    {
+        var rgb = new byte[16 * 8 * 3];
+        for (int i = 0; i < rgb.Length; i += 3)
+            rgb[i] = 200;
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(rgb, 16, 8, StbImageWriteSharp.ColorComponents.RedGreenBlue, stream, 90);
+
+        var texture = TextureAsset.Decode(stream.ToArray());
+        Assert.Equal((16, 8), (texture.Width, texture.Height));
+        Assert.InRange(texture.GetPixel(3, 3).R, 190, 210);
+        Assert.Equal(255, texture.GetPixel(3, 3).A);
+        Assert.False(texture.HasGpuTexture);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5 })]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0 })]
+    public void BrokenPictureBytesFailWithAReadableError(byte[] data)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => TextureAsset.Decode(data));
+        Assert.Contains("画像", e.Message);
+    }
+
+    [Fact]
+    public void PremultiplyScalesColourByAlphaAndUnpremultiplyRestoresIt()
+    {
+        var target = new Color[Checker.Length];
+        ImageCodec.Premultiply(Checker, target);
+        Assert.Equal(new Color(255, 0, 0, 255), target[0]);
+        Assert.Equal(new Color(0, 128, 0, 128), target[1]);
+        Assert.Equal(default, target[2]);
+        Assert.Equal(new Color(2, 3, 5, 40), target[3]);
+
+        var back = new[] { new Color(0, 64, 0, 128) };
+        ImageCodec.Unpremultiply(back);
+        Assert.Equal(new Color(0, 128, 0, 128), back[0]);
+    }
+
+    [Fact]
+    public void SettingPixelsChecksTheirCountAndBumpsTheRevision()
+    {
+        var texture = new TextureAsset(2, 2);
+        Assert.Throws<ArgumentException>(() => texture.SetPixels(new Color[3]));
+        int before = texture.Revision;
+        texture.SetPixels(Checker);
+        Assert.Equal(before + 1, texture.Revision);
+        Assert.Equal(Checker, texture.GetPixels());
+    }
+
+    [Fact]
+    public void SpriteRejectsRectsAndBordersOutsideItsTexture()
+    {
+        var texture = new TextureAsset(10, 10);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(texture, new Rectangle(5, 5, 6, 2), Vector2.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Sprite(texture, new Rectangle(0, 0, 10, 10), Vector2.Zero, 100, new Vector4(6, 0, 6, 0)));
+        var sliced = Sprite.Create(texture, new Vector4(3, 3, 3, 3));
+        Assert.True(sliced.HasBorder);
+        Assert.Equal(new Rectangle(0, 0, 10, 10), sliced.Rect);
+    }
+
+    [Fact]
+    public void CacheSharesTexturesAndReleasesOnlyUnusedOnes()
+    {
+        var png = ImageCodec.EncodePng(Checker, 2, 2);
+        int reads = 0;
+        var cache = new TextureCache(path => { reads++; return path == "missing" ? null : png; });
+        cache.PointFilteredPrefixes.Add("Pixel/");
+
+        var a = cache.Load("Pictures/a")!;
+        Assert.Same(a, cache.Load("Pictures/a"));
+        Assert.Same(cache.LoadSprite("Pictures/a")!.Texture, a);
+        var b = cache.Load("Pixel/b")!;
+        Assert.Equal(FilterMode.Point, b.FilterMode);
+        Assert.Equal(FilterMode.Bilinear, a.FilterMode);
+        Assert.Null(cache.Load("missing"));
+        Assert.Equal(3, reads);
+
+        Assert.Equal(1, cache.ReleaseUnused(new HashSet<TextureAsset> { a }));
+        Assert.True(b.IsDisposed);
+        Assert.False(a.IsDisposed);
+        Assert.NotSame(b, cache.Load("Pixel/b"));
+    }
+}
