@@ -10,7 +10,7 @@ public class RewardTests
     private const string UseKey = "/api/users/rewards/use_treasure_chest_key/";
 
     [Fact]
-    public async Task InventoryListsMoccaAndKeysAlwaysAndOwnedCollectibles()
+    public async Task InventoryListsMoccaAndKeysAlwaysAndOwnedCollectiblesStartingWithTheFreeItems()
     {
         await using var t = await StartAsync();
         var token = await t.RegisterAsync();
@@ -21,7 +21,8 @@ public class RewardTests
         Assert.Equal(
             """{"contents":[{"reward_type":1,"reward_id":1,"reward_amount":250,"is_exceeded_limit":false},""" +
             """{"reward_type":2,"reward_id":1,"reward_amount":0,"is_exceeded_limit":false},""" +
-            """{"reward_type":3,"reward_id":1,"reward_amount":1,"is_exceeded_limit":false}]}""", answer.Text);
+            """{"reward_type":3,"reward_id":1,"reward_amount":1,"is_exceeded_limit":false},""" +
+            """{"reward_type":4,"reward_id":1,"reward_amount":1,"is_exceeded_limit":false}]}""", answer.Text);
     }
 
     [Theory, Backends]
