@@ -154,4 +154,24 @@ public class RewardTests
         Assert.Equal(300 + 20 * 50 - 300, await t.HoldingAsync(token, RewardType.Mocca, 1));
         Assert.Equal(1, await t.HoldingAsync(token, RewardType.ShopItem, 2));
     }
+
+    [Theory, Backends]
+    public async Task TwoNodesOnOneDatabaseNeverLoseAnUpdate(string backend)
+    {
+        await using var t = await StartAsync(backend);
+        var (node, http) = await t.StartSecondNodeAsync();
+        await using var _ = node;
+        using var __ = http;
+        var token = await t.RegisterAsync();
+        async Task<System.Net.HttpStatusCode> Grant(HttpClient client)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, Rewards) { Content = new StringContent(Reward(RewardType.Mocca, 1, 50), System.Text.Encoding.UTF8, "application/json") };
+            req.Headers.TryAddWithoutValidation("Authorization", "Token " + token);
+            using var res = await client.SendAsync(req);
+            return res.StatusCode;
+        }
+        var statuses = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => Grant(i % 2 == 0 ? t.Http : http)));
+        Assert.All(statuses, s => Assert.Equal(System.Net.HttpStatusCode.OK, s));
+        Assert.Equal(30 * 50, await t.HoldingAsync(token, RewardType.Mocca, 1));
+    }
 }
