@@ -149,11 +149,13 @@ public sealed class DrawContext : IDisposable
             var runColor = run.ResolveColor(color);
             if (runColor.A == 0)
                 continue;
-            var font = fonts.FontFor(run.FontSize * sy, out float scale);
+            var font = fonts.FontFor(run.FontSize * sy, out float scale, out int raster);
+            float drawn = fonts.RasterWidth(text, run.Start, run.Length, raster);
+            float scaleX = drawn > 0 ? run.Width * sx / drawn : scale * sx / sy;
             var position = ToScreen(NVector2.Transform(new NVector2(left + run.X, top - run.Y), m));
             Ensure(SamplerState.LinearClamp);
             font.DrawText(_batch, new StringSegment(text, run.Start, run.Length), position, Premultiply(runColor),
-                rotation, XVector2.Zero, new XVector2(scale * sx / sy, scale));
+                rotation, XVector2.Zero, new XVector2(scaleX, scale));
         }
     }
 

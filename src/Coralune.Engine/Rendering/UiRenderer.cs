@@ -1,4 +1,5 @@
 using Coralune.Engine.Core;
+using Coralune.Engine.Hosting;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI.Graphics;
 using Microsoft.Xna.Framework.Graphics;
@@ -13,12 +14,12 @@ namespace Coralune.Engine.Rendering;
 /// (<see cref="UpdateDrawOrder"/>) gives every graphic its <see cref="Graphic.depth"/>, which raycasts use.
 /// Steady-state frames allocate nothing.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IFrameRenderer, IDisposable
 {
     private DrawContext? _context;
     private int _depth;
 
-    /// <summary>Colour the frame is cleared to before drawing (the letterbox bars).</summary>
+    /// <summary>Colour an off-screen frame capture is cleared to (the letterbox bars).</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -27,10 +28,9 @@ public sealed class UiRenderer : IDisposable
     /// <summary>SpriteBatch batches in the last frame.</summary>
     public int Batches => _context?.BatchCount ?? 0;
 
-    /// <summary>Clears the current target and draws every canvas.</summary>
+    /// <summary>Draws every canvas over the current target (the host has cleared it).</summary>
     public void Draw(GraphicsDevice device, CanvasList canvases)
     {
-        device.Clear(ClearColor);
         DrawCanvases(device, canvases, canvases.screenWidth, canvases.screenHeight, Matrix3x2.Identity);
     }
 
@@ -108,6 +108,16 @@ public sealed class UiRenderer : IDisposable
         var frame = new TextureAsset(w, h);
         frame.SetPixels(target.Pixels);
         return frame;
+    }
+
+    /// <summary>Draws a whole frame off screen and writes it to <paramref name="path"/> as PNG.</summary>
+    public void SaveScreenshot(GraphicsDevice device, CanvasList canvases, string path)
+    {
+        var png = CaptureFrame(device, canvases).EncodeToPng();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, png);
     }
 
     private DrawContext Context(GraphicsDevice device)

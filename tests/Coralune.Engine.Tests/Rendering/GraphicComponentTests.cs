@@ -222,4 +222,23 @@ public sealed class GraphicComponentTests : IDisposable
         Assert.Equal(0, image.rendererColor.A);
         Assert.Equal(new Color(0, 0, 0, 0), image.drawColor);
     }
+
+    [Fact]
+    public void RaycastHitsInsideTheRectUnlessMaskedOrSwitchedOff()
+    {
+        var viewport = new GameObject("Viewport");
+        viewport.rectTransform.sizeDelta = new Vector2(100, 100);
+        viewport.AddComponent<RectMask>();
+        var row = UiBuilder.Child(viewport.transform, "Row", new Vector2(200, 20)).AddComponent<Image>();
+
+        Assert.True(row.Raycast(new Vector2(40, 5)));
+        Assert.False(row.Raycast(new Vector2(80, 5)));   // inside the row, outside the viewport
+        Assert.False(row.Raycast(new Vector2(0, 30)));   // outside the row
+
+        row.raycastTarget = false;
+        Assert.False(row.Raycast(new Vector2(40, 5)));
+        row.raycastTarget = true;
+        row.gameObject.SetActive(false);
+        Assert.False(row.Raycast(new Vector2(40, 5)));
+    }
 }

@@ -44,6 +44,11 @@ public sealed class RenderTexture : TextureAsset
         SetPixels(_readBuffer);
     }
 
+    /// <summary>A render target's pixels live only on the GPU, so it is never dropped for being unused.</summary>
+    public override void ReleaseGpuCopy()
+    {
+    }
+
     protected override void Dispose(bool disposing)
     {
         _target?.Dispose();

@@ -42,6 +42,21 @@ public abstract partial class Graphic : Behaviour
     /// <summary>The nearest enabled canvas above or on this object.</summary>
     public Canvas? canvas => GetComponentInParent<Canvas>();
 
+    /// <summary>
+    /// True when a pointer at <paramref name="worldPoint"/> hits this graphic: it is a raycast target, enabled
+    /// on an active object, the point is inside its rect and not clipped away by a rect mask.
+    /// </summary>
+    public virtual bool Raycast(System.Numerics.Vector2 worldPoint)
+    {
+        if (!raycastTarget || !isActiveAndEnabled)
+            return false;
+        var local = rectTransform.InverseTransformPoint2(worldPoint);
+        return rectTransform.rect.Contains(local) && RectMask.IsVisible(transform, worldPoint) && IsRaycastLocationValid(worldPoint);
+    }
+
+    /// <summary>Lets a graphic refine its hit shape (a collider, a picture's alpha); true by default.</summary>
+    protected virtual bool IsRaycastLocationValid(System.Numerics.Vector2 worldPoint) => true;
+
     /// <summary>Asks for the mesh to be rebuilt before the next draw.</summary>
     public virtual void SetVerticesDirty() => _verticesDirty = true;
 
