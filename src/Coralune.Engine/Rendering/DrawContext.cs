@@ -38,6 +38,12 @@ public sealed class DrawContext : IDisposable
 
     public GraphicsDevice Device { get; }
 
+    /// <summary>
+    /// Font whose atlas also serves plain rectangles (fewer texture switches between panels and labels);
+    /// without one they use a white texture of their own.
+    /// </summary>
+    public FontLibrary? Fonts { get; set; }
+
     /// <summary>Applied after every world matrix (maps world space onto an off-screen target).</summary>
     public System.Numerics.Matrix3x2 View { get; set; } = System.Numerics.Matrix3x2.Identity;
 
@@ -114,7 +120,12 @@ public sealed class DrawContext : IDisposable
             return;
         Texture2D gpu = _white;
         var sampler = SamplerState.LinearClamp;
-        if (texture is not null)
+        if (texture is null && Fonts is not null && Fonts.TryGetWhitePatch(Device, out var atlas, out var patch))
+        {
+            gpu = atlas;
+            source = patch;
+        }
+        else if (texture is not null)
         {
             var t = texture.GetTexture(Device);
             if (t is null)
@@ -123,7 +134,7 @@ public sealed class DrawContext : IDisposable
             if (texture.FilterMode == FilterMode.Point)
                 sampler = SamplerState.PointClamp;
         }
-        var src = source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
+        var src = texture is null && gpu == _white ? new XRectangle(0, 0, 1, 1) : source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
         if (src.Width <= 0 || src.Height <= 0)
             return;
         var m = world * View;

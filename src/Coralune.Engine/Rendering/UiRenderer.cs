@@ -1,5 +1,6 @@
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.Rendering.Fonts;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI.Graphics;
 using Microsoft.Xna.Framework.Graphics;
@@ -120,6 +121,9 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         File.WriteAllBytes(path, png);
     }
 
+    /// <summary>The font whose atlas plain rectangles are drawn from; the shared font unless set.</summary>
+    public FontLibrary? Fonts { get; set; }
+
     private DrawContext Context(GraphicsDevice device)
     {
         if (_context is null || _context.Device != device || device.IsDisposed)
@@ -127,6 +131,7 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
             _context?.Dispose();
             _context = new DrawContext(device);
         }
+        _context.Fonts = Fonts ?? FontLibrary.Shared;
         return _context;
     }
 

@@ -150,6 +150,27 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void PlainPanelsAndTheirLabelsShareOneBatch()
+    {
+        if (!_gpu.Available)
+            return;
+        for (int i = 0; i < 10; i++)
+        {
+            var row = UiBuilder.Child(_canvas.transform, "Row" + i, new Vector2(1000, 100));
+            row.AddComponent<Image>().color = Color.Gray;
+            UiBuilder.Stretched(row.transform, "Label").AddComponent<Text>().text = "ボタン";
+        }
+        _gpu.Run(device =>
+        {
+            using var target = new RenderTarget(device, 108, 192);
+            _renderer.Draw(device, _host.World.Canvases);
+            return 0;
+        });
+        Assert.Equal(20, _renderer.DrawnGraphics);
+        Assert.Equal(1, _renderer.Batches);
+    }
+
+    [Fact]
     public void SteadyFramesDoNotAllocate()
     {
         if (!_gpu.Available)

@@ -1,5 +1,8 @@
 using Coralune.Engine.Rendering.Text;
 using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Coralune.Engine.Rendering.Fonts;
 
@@ -20,6 +23,8 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private readonly DynamicSpriteFont _measureFont;
     private readonly Dictionary<int, float> _advances = new();
     private readonly Dictionary<long, float> _rasterAdvances = new();
+    private FontAtlas? _whiteAtlas;
+    private XRectangle _whiteSource;
     private readonly float _baselineRatio;
     private readonly float _lineHeightRatio;
 
@@ -143,6 +148,41 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             _advances[codepoint] = advance;
         }
         return advance * fontSize;
+    }
+
+    /// <summary>
+    /// A white patch inside the glyph atlas. Plain rectangles drawn from it share the text's texture,
+    /// so a button and its label stay in one batch. False when the atlas has no room left.
+    /// </summary>
+    public bool TryGetWhitePatch(GraphicsDevice device, out Texture2D texture, out XRectangle source)
+    {
+        texture = null!;
+        source = default;
+        var atlas = _system.CurrentAtlas;
+        if (atlas is null)
+        {
+            var blank = new Texture2D(device, _system.TextureWidth, _system.TextureHeight, false, SurfaceFormat.Color);
+            blank.SetData(new XColor[_system.TextureWidth * _system.TextureHeight]);
+            atlas = new FontAtlas(_system.TextureWidth, _system.TextureHeight, 256, blank);
+            _system.SetFontAtlas(atlas);
+        }
+        if (!ReferenceEquals(atlas, _whiteAtlas))
+        {
+            if (atlas.Texture is null || atlas.Texture.IsDisposed || atlas.Texture.GraphicsDevice != device)
+                return false;
+            int x = 0, y = 0;
+            if (!atlas.AddRect(4, 4, ref x, ref y))
+                return false;
+            var white = new XColor[16];
+            Array.Fill(white, XColor.White);
+            atlas.Texture.SetData(0, new XRectangle(x, y, 4, 4), white, 0, 16);
+            _whiteAtlas = atlas;
+            // The inner texels only, so smooth sampling never reaches a neighbouring glyph.
+            _whiteSource = new XRectangle(x + 1, y + 1, 2, 2);
+        }
+        texture = atlas.Texture;
+        source = _whiteSource;
+        return true;
     }
 
     public float LineHeight(float fontSize) => _lineHeightRatio * fontSize;
