@@ -154,11 +154,13 @@ public sealed class GraphicComponentTests : IDisposable
         text.text = "日本語の文章です";
         text.rectTransform.sizeDelta = new Vector2(1000, 100);
         float oneLine = text.preferredHeight;
-        Assert.True(text.preferredWidth > 8 * 20, $"width {text.preferredWidth}");
-        Assert.True(oneLine > 30);
+        Assert.InRange(text.preferredWidth, 8 * 40 - 2, 8 * 40 + 2);
+        Assert.True(oneLine > 40);
 
         text.rectTransform.sizeDelta = new Vector2(text.preferredWidth / 2 + 1, 100);
         Assert.Equal(2 * oneLine, text.preferredHeight, 3);
+        Assert.Single(text.Layout().Lines.ToArray()); // the second line is cut off by the rect's height
+        text.verticalOverflow = Engine.Rendering.Text.VerticalWrapMode.Overflow;
         Assert.Equal(2, text.Layout().Lines.Length);
     }
 

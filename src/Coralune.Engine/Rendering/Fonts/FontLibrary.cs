@@ -14,10 +14,10 @@ namespace Coralune.Engine.Rendering.Fonts;
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     /// <summary>Sizes glyphs are rasterised at; a requested size uses the next larger one, scaled down.</summary>
-    public static readonly float[] RasterSizes = [14, 18, 24, 32, 44, 60, 80, 110, 150];
+    public static readonly float[] RasterSizes = [14, 18, 24, 32, 44, 60, 80, 110, 150, 200];
 
     // Layout measures at one size so that line breaks never depend on the window's scale.
-    private const float MeasureSize = 64;
+    private const float MeasureSize = 200;
 
     private readonly FontSystem _system;
     private readonly DynamicSpriteFont _measureFont;
@@ -27,6 +27,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private XRectangle _whiteSource;
     private readonly float _baselineRatio;
     private readonly float _lineHeightRatio;
+    private readonly float _heightPerEm;
 
     public FontLibrary(byte[] fontFile, int faceIndex = -1)
     {
@@ -46,8 +47,10 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         };
         _system.AddFont(face);
         _measureFont = _system.GetFont(MeasureSize);
-        _baselineRatio = SfntFont.BaselineRatio(face);
-        _lineHeightRatio = _measureFont.LineHeight / MeasureSize;
+        // Sizes given to this class are em sizes, as in UI toolkits; FontStashSharp's are ascent-to-descent.
+        _heightPerEm = SfntFont.HeightPerEm(face);
+        _baselineRatio = SfntFont.BaselineRatio(face) * _heightPerEm;
+        _lineHeightRatio = _measureFont.LineHeight / MeasureSize * _heightPerEm;
         Source = new FontSource("", faceIndex, "");
     }
 
@@ -90,13 +93,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// The rasterised font to draw <paramref name="pixelSize"/> with and the scale to apply to it.
+    /// The rasterised font to draw text of em size <paramref name="pixelSize"/> with and the scale to apply to it.
     /// </summary>
     public DynamicSpriteFont FontFor(float pixelSize, out float scale) => FontFor(pixelSize, out scale, out _);
 
     /// <inheritdoc cref="FontFor(float, out float)"/>
     public DynamicSpriteFont FontFor(float pixelSize, out float scale, out int rasterIndex)
     {
+        pixelSize *= _heightPerEm;
         rasterIndex = RasterSizes.Length - 1;
         for (int i = 0; i < RasterSizes.Length; i++)
         {
@@ -144,7 +148,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         if (!_advances.TryGetValue(codepoint, out float advance))
         {
-            advance = _measureFont.MeasureString(char.ConvertFromUtf32(codepoint)).X / MeasureSize;
+            advance = _measureFont.MeasureString(char.ConvertFromUtf32(codepoint)).X / MeasureSize * _heightPerEm;
             _advances[codepoint] = advance;
         }
         return advance * fontSize;
