@@ -130,6 +130,27 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void FramesWrittenIntoARenderTextureShowInARawImage()
+    {
+        if (!_gpu.Available)
+            return;
+        var video = new RenderTexture(4, 4);
+        var raw = UiBuilder.Stretched(_canvas.transform, "Video").AddComponent<RawImage>();
+        raw.texture = video;
+        var frame = new byte[4 * 4 * 4];
+        for (int i = 0; i < frame.Length; i += 4)
+            (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]) = (10, 200, 30, 255);
+        video.SetPixelData(frame);
+        Assert.Equal(new Color(10, 200, 30, 255), At(Frame(), 54, 96));
+
+        for (int i = 0; i < frame.Length; i += 4)
+            frame[i] = 250;
+        video.SetPixelData(frame);
+        Assert.Equal(new Color(250, 200, 30, 255), At(Frame(), 54, 96));
+        _gpu.Run(_ => { video.Dispose(); return 0; });
+    }
+
+    [Fact]
     public void ScreenshotIsAPngOfTheWholeWindow()
     {
         if (!_gpu.Available)
