@@ -165,8 +165,17 @@ public sealed class DrawContext : IDisposable
             float scaleX = drawn > 0 ? run.Width * sx / drawn : scale * sx / sy;
             var position = ToScreen(NVector2.Transform(new NVector2(left + run.X, top - run.Y), m));
             Ensure(SamplerState.LinearClamp);
-            font.DrawText(_batch, new StringSegment(text, run.Start, run.Length), position, Premultiply(runColor),
-                rotation, XVector2.Zero, new XVector2(scaleX, scale));
+            var segment = new StringSegment(text, run.Start, run.Length);
+            var premultiplied = Premultiply(runColor);
+            var runScale = new XVector2(scaleX, scale);
+            font.DrawText(_batch, segment, position, premultiplied, rotation, XVector2.Zero, runScale);
+            if (run.Bold)
+            {
+                // Bold is faked by drawing again a little to the right along the baseline.
+                float offset = MathF.Max(1, run.FontSize * sy / 28);
+                var shifted = position + new XVector2(MathF.Cos(rotation), MathF.Sin(rotation)) * offset;
+                font.DrawText(_batch, segment, shifted, premultiplied, rotation, XVector2.Zero, runScale);
+            }
         }
     }
 
