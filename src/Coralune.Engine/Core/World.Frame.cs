@@ -11,6 +11,12 @@ public sealed partial class World
     /// <summary>Every host registers these in addition to the world's own list; the tween engine adds itself here once.</summary>
     public static List<Action<float, float>> GlobalTweenUpdaters { get; } = new();
 
+    /// <summary>Run in the input phase, after Start and before Update (the event system hands pointer events out here).</summary>
+    public List<Action> InputHandlers { get; } = new();
+
+    /// <summary>Run after LateUpdate, right before drawing (layout rebuilds).</summary>
+    public List<Action> PreDrawHandlers { get; } = new();
+
     /// <summary>
     /// The first part of a frame: clock, input, main-thread queue, finished loads, Start and Update,
     /// routines, tweens, LateUpdate. Drawing comes next, then <see cref="EndFrame"/>.
@@ -27,10 +33,27 @@ public sealed partial class World
         Scenes.Step();
 
         RunStarts();
+        RunHooks(InputHandlers);
         RunUpdates();
         Routines.RunFramePhase();
         RunTweens();
         RunLateUpdates();
+        RunHooks(PreDrawHandlers);
+    }
+
+    private void RunHooks(List<Action> hooks)
+    {
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            try
+            {
+                hooks[i]();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
     }
 
     /// <summary>The last part of a frame, after drawing: end-of-frame routines, then destruction.</summary>

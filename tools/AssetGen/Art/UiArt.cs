@@ -22,7 +22,11 @@ internal static class UiArt
         Text.Outlined(c, "コラルーン", 360, 200, size, Palette.Orange, Palette.Outline, 16);
         Draw.RoundRect(c, new SKRect(230, 235, 490, 300), 32, Palette.Blue, 6);
         Text.Outlined(c, "デイリー", 360, 285, 46, SKColors.White, Palette.Outline, 0);
-        PokkoArt.Draw(c, new Pose(Face: Expression.Laugh, Arms: ArmPose.Wave, Wave: 1), 0.55f);
+        // The mascot peeks over the corner of the name plate.
+        c.Save();
+        c.Translate(618, 336);
+        PokkoArt.Draw(c, new Pose(Face: Expression.Laugh, Arms: ArmPose.Wave, Wave: 1), 0.85f);
+        c.Restore();
         c.Restore();
     }
 
