@@ -243,4 +243,24 @@ public sealed class GraphicComponentTests : IDisposable
         row.gameObject.SetActive(false);
         Assert.False(row.Raycast(new Vector2(40, 5)));
     }
+
+    [Fact]
+    public void CopiesMadeByInstantiateBuildTheirOwnMeshAndFadeOnTheirOwn()
+    {
+        var image = ImageOf(new Vector2(100, 60), SpriteOf(30, 30, 10));
+        image.type = Image.Type.Sliced;
+        Assert.Equal(9, image.GetQuads().Count);
+        image.CrossFadeColor(Color.Black, 1, ignoreTimeScale: false, useAlpha: true);
+
+        var copy = GameObject.Instantiate(image.gameObject).GetComponent<Image>()!;
+        Assert.Same(image.sprite, copy.sprite);
+        Assert.Equal(9, copy.GetQuads().Count);
+        Assert.NotSame(image.GetQuads(), copy.GetQuads());
+
+        copy.CrossFadeColor(Color.Red, 0.1f, ignoreTimeScale: false, useAlpha: true);
+        _host.RunFrames(10);
+        Assert.Equal(Color.Red, copy.rendererColor);
+        Assert.NotEqual(Color.Red, image.rendererColor);
+        Assert.Contains(copy, GraphicRegistry.For(_host.World).ActiveGraphics);
+    }
 }
