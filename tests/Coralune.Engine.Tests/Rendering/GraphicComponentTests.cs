@@ -200,8 +200,10 @@ public sealed class GraphicComponentTests : IDisposable
         var hiddenImage = hidden.AddComponent<Image>();
         hidden.SetActive(false);
 
-        UiRenderer.UpdateDrawOrder(_host.World.Canvases);
+        var ordered = new List<Graphic>();
+        UiRenderer.UpdateDrawOrder(_host.World.Canvases, ordered);
         Assert.Equal([0, 1, 2], new[] { back.depth, front.depth, popupImage.depth });
+        Assert.Equal<Graphic>([back, front, popupImage], ordered);
         Assert.Equal(-1, hiddenImage.depth);
     }
 
