@@ -1,10 +1,23 @@
-namespace Coralune.Bench;
+using Coralune.Bench;
 
-public static class Program
+// "screen" or "platform" picks one group; with neither, both run.
+var frames = 600;
+var windowed = false;
+var screen = args.Contains("screen");
+var platform = args.Contains("platform");
+for (var i = 0; i < args.Length; i++)
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("No benchmarks yet.");
-        return 0;
-    }
+    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
+        frames = n;
+    if (args[i] == "--windowed")
+        windowed = true;
 }
+if (!screen && !platform)
+    screen = platform = true;
+
+var exit = 0;
+if (screen)
+    Console.WriteLine(windowed ? ScreenBench.RunWindowed(frames) : ScreenBench.RunHeadless(frames));
+if (platform)
+    exit = Coralune.Bench.Platform.PlatformBenchmarks.Run();
+return exit;

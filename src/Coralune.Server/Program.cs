@@ -1,6 +1,7 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/", () => "Coralune reference service");
-app.Run();
+using Coralune.Server.Hosting;
 
-public partial class Program { }
+return await Cli.RunAsync(args);
+
+public partial class Program
+{
+}

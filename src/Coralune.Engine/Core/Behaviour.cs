@@ -44,6 +44,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Called on every active, enabled behaviour when the app's window gains or loses focus.</summary>
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+
+    /// <summary>Called on every active, enabled behaviour once when the app is about to quit.</summary>
+    protected virtual void OnApplicationQuit() { }
+
     internal void InvokeAwake() => Awake();
     internal void InvokeOnEnable() => OnEnable();
     internal void InvokeStart() => Start();
@@ -51,6 +57,8 @@ public abstract class Behaviour : Component
     internal void InvokeLateUpdate() => LateUpdate();
     internal void InvokeOnDisable() => OnDisable();
     internal void InvokeOnDestroy() => OnDestroy();
+    internal void InvokeOnApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void InvokeOnApplicationQuit() => OnApplicationQuit();
 
     /// <summary>
     /// Runs <paramref name="routine"/> up to its first yield now, then resumes it frame by frame.

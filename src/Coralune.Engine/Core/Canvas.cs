@@ -47,8 +47,10 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>Layout units to window pixels, for a root canvas.</summary>
-    public float scaleFactor { get; private set; } = 1f;
+    private float _scaleFactor = 1f;
+
+    /// <summary>Layout units to window pixels (a nested canvas reports its root's).</summary>
+    public float scaleFactor => isRootCanvas ? _scaleFactor : rootCanvas._scaleFactor;
 
     /// <summary>True when no enabled canvas sits above this one.</summary>
     public bool isRootCanvas => FindParentCanvas() is null;
@@ -109,7 +111,7 @@ public sealed class Canvas : Behaviour
         var w = world.screenWidth;
         var h = world.screenHeight;
         var scale = MathF.Min(w / _referenceResolution.X, h / _referenceResolution.Y);
-        scaleFactor = scale;
+        _scaleFactor = scale;
         var rt = rectTransform;
         var parentScale = rt._parent?.lossyScale ?? Vector3.One;
         rt.anchorMin = new Vector2(0.5f, 0.5f);

@@ -13,6 +13,7 @@ public sealed class Coroutine
     internal double resumeAt;
     internal int yieldFrame;
     internal object? waitOn;
+    internal List<Coroutine>? waiters;
 
     internal Coroutine(Behaviour owner, IEnumerator root)
     {

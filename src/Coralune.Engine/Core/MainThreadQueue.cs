@@ -30,14 +30,32 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>Runs what was posted before this call; actions posted while draining wait for the next frame.</summary>
-    public int Drain()
+    public int Drain() => Drain(null);
+
+    /// <summary>
+    /// Like <see cref="Drain()"/>, but an action that throws is handed to <paramref name="onError"/> and the
+    /// others still run; without a handler the exception propagates and the rest waits for the next drain.
+    /// </summary>
+    public int Drain(Action<Exception>? onError)
     {
         var count = _pending.Count;
         var ran = 0;
         while (ran < count && _pending.TryDequeue(out var action))
         {
-            action();
             ran++;
+            if (onError is null)
+            {
+                action();
+                continue;
+            }
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                onError(e);
+            }
         }
         return ran;
     }

@@ -79,6 +79,16 @@ public abstract class Object
             go.World.MoveToDontDestroyOnLoad(go);
     }
 
+    /// <summary>The first live component of type T in the current world's loaded scenes (active objects only unless asked).</summary>
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var all = World.Current.FindObjectsOfType<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Every live component of type T in the current world's loaded scenes.</summary>
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => World.Current.FindObjectsOfType<T>(includeInactive).ToArray();
+
     /// <summary>Copies a game object hierarchy (or the hierarchy of a component's object) and returns the copy of <paramref name="original"/>.</summary>
     public static T Instantiate<T>(T original) where T : Object => Instantiate(original, null, false);
 

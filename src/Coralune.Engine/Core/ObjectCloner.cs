@@ -11,7 +11,8 @@ namespace Coralune.Engine.Core;
 /// Deep copy of a game object hierarchy. Component fields are copied by value; a field that refers to an object
 /// or component inside the copied hierarchy is pointed at its copy. Arrays and lists are copied element by element,
 /// dictionaries entry by entry, classes marked [Serializable] field by field, delegates bound to copied components are rebound,
-/// fields marked [NonSerialized] keep the new instance's initial value, and anything else is shared.
+/// read-only fields and fields marked [NonSerialized] keep the new instance's initial value, and anything else
+/// (assets such as sprites and fonts) is shared.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -155,7 +156,8 @@ internal static class ObjectCloner
         {
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if ((f.Attributes & FieldAttributes.NotSerialized) != 0)
+                // Read-only fields hold what the instance made for itself (caches, buffers): the copy keeps its own.
+                if (f.IsInitOnly || (f.Attributes & FieldAttributes.NotSerialized) != 0)
                     continue;
                 result.Add(f);
             }

@@ -19,7 +19,8 @@ internal sealed class RoutineScheduler
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var r = new Coroutine(owner, routine);
-        if (!owner._enabledState)
+        // Awake runs before OnEnable, and routines may start there already.
+        if (!owner._enabledState && !(owner.enabled && !owner._destroyed && owner.gameObject.activeInHierarchy))
         {
             Log.Warning($"無効なオブジェクトではルーチンを開始できません: {owner.name} ({owner.GetType().Name})");
             r.isDone = true;
@@ -148,6 +149,7 @@ internal sealed class RoutineScheduler
                     continue;
                 }
                 Finish(r, stopped: false);
+                ResumeWaiters(r);
                 return;
             }
 
@@ -197,6 +199,7 @@ internal sealed class RoutineScheduler
                         continue;
                     r.wait = Coroutine.WaitKind.Routine;
                     r.waitOn = other;
+                    (other.waiters ??= new List<Coroutine>(1)).Add(r);
                     return;
                 case IEnumerator nested:
                     (r.nested ??= new Stack<IEnumerator>(2)).Push(r.top);
@@ -206,6 +209,20 @@ internal sealed class RoutineScheduler
                     r.wait = Coroutine.WaitKind.NextFrame;
                     return;
             }
+        }
+    }
+
+    // A routine waiting for another goes on in the same frame the other one ends.
+    private void ResumeWaiters(Coroutine finished)
+    {
+        var waiters = finished.waiters;
+        if (waiters is null)
+            return;
+        finished.waiters = null;
+        foreach (var w in waiters)
+        {
+            if (!w.isDone && w.wait == Coroutine.WaitKind.Routine && ReferenceEquals(w.waitOn, finished))
+                Advance(w);
         }
     }
 

@@ -41,6 +41,26 @@ public abstract partial class Transform : Component
 
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Enumerates the children in order without allocating (<c>foreach (var child in transform)</c>).</summary>
+    public ChildEnumerator GetEnumerator() => new(this);
+
+    /// <summary>Walks the children by index, so a child removed meanwhile only shortens the walk.</summary>
+    public struct ChildEnumerator
+    {
+        private readonly Transform _owner;
+        private int _index;
+
+        internal ChildEnumerator(Transform owner)
+        {
+            _owner = owner;
+            _index = -1;
+        }
+
+        public readonly Transform Current => _owner._children[_index];
+
+        public bool MoveNext() => ++_index < _owner._children.Count;
+    }
+
     /// <summary>Changes every frame something about this node's placement or one of its ancestors' changes; renderers can compare it.</summary>
     public int version => _version;
 

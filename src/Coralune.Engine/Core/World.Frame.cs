@@ -3,12 +3,19 @@ namespace Coralune.Engine.Core;
 public sealed partial class World
 {
     private bool _inFrame;
+    private Action<Exception>? _drainErrorHandler;
 
     /// <summary>True between the start of a frame and the end of its destruction phase.</summary>
     public bool IsInFrame => _inFrame;
 
     /// <summary>Every host registers these in addition to the world's own list; the tween engine adds itself here once.</summary>
     public static List<Action<float, float>> GlobalTweenUpdaters { get; } = new();
+
+    /// <summary>Run in the input phase, after Start and before Update (the event system hands pointer events out here).</summary>
+    public List<Action> InputHandlers { get; } = new();
+
+    /// <summary>Run after LateUpdate, right before drawing (layout rebuilds).</summary>
+    public List<Action> PreDrawHandlers { get; } = new();
 
     /// <summary>
     /// The first part of a frame: clock, input, main-thread queue, finished loads, Start and Update,
@@ -22,14 +29,31 @@ public sealed partial class World
         Input.BeginFrame(screenHeight);
         input?.Poll(Input);
 
-        Queue.Drain();
+        Queue.Drain(_drainErrorHandler ??= Report);
         Scenes.Step();
 
         RunStarts();
+        RunHooks(InputHandlers);
         RunUpdates();
         Routines.RunFramePhase();
         RunTweens();
         RunLateUpdates();
+        RunHooks(PreDrawHandlers);
+    }
+
+    private void RunHooks(List<Action> hooks)
+    {
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            try
+            {
+                hooks[i]();
+            }
+            catch (Exception e)
+            {
+                Report(e);
+            }
+        }
     }
 
     /// <summary>The last part of a frame, after drawing: end-of-frame routines, then destruction.</summary>
@@ -37,6 +61,7 @@ public sealed partial class World
     {
         Routines.RunEndOfFramePhase();
         RunDestruction();
+        Scenes.StepEndOfFrame();
         Compact(_updateList, ref _updateHoles, false);
         Compact(_lateUpdateList, ref _lateUpdateHoles, true);
         _inFrame = false;

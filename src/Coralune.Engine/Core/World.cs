@@ -36,6 +36,9 @@ public sealed partial class World
         set => _current = value;
     }
 
+    /// <summary>The current world without making one.</summary>
+    internal static World? CurrentOrNull => _current;
+
     public Clock Clock { get; }
 
     /// <summary>What the input source reported for the current frame.</summary>
@@ -141,6 +144,7 @@ public sealed partial class World
         go._scene = scene;
         scene.roots.Add(go.transform);
         go._activeInHierarchy = !scene.isAssetContainer;
+        hierarchyVersion++;
         if (_deferDepth > 0)
             _deferred.Add(go);
     }
@@ -170,6 +174,7 @@ public sealed partial class World
             newParent._children.Add(t);
         }
         Canvases.MarkDirty();
+        hierarchyVersion++;
         RefreshActivation(go);
     }
 
@@ -226,6 +231,22 @@ public sealed partial class World
             }
         }
         return null;
+    }
+
+    /// <summary>Every component of type T in the loaded scenes and the kept-across-loads objects, in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        var buffer = new List<T>();
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.roots)
+            {
+                root.gameObject.GetComponentsInChildren(includeInactive, buffer);
+                results.AddRange(buffer);
+            }
+        }
+        return results;
     }
 
     private IEnumerable<SceneData> SearchOrder()

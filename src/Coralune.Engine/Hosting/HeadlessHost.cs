@@ -9,10 +9,17 @@ namespace Coralune.Engine.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private readonly World? _previousWorld;
+    private readonly MainThreadQueue _previousQueue;
+
     public HeadlessHost(IInputSource? input = null)
     {
+        // The virtual clock takes any frame length it is given; the long-frame cap is for real pauses.
         World = new World();
+        World.Clock.maximumDeltaTime = float.PositiveInfinity;
         Input = input ?? new ManualInputSource();
+        _previousWorld = World.CurrentOrNull;
+        _previousQueue = MainThreadQueue.Current;
         World.Current = World;
         MainThreadQueue.Current = World.Queue;
         World.Queue.BindToCurrentThread();
@@ -39,9 +46,10 @@ public sealed class HeadlessHost : IDisposable
         World.EndFrame();
     }
 
+    /// <summary>Runs frames; stops early once the app asked to quit.</summary>
     public void RunFrames(int count)
     {
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && !World.QuitRequested; i++)
             RunFrame();
     }
 
@@ -49,27 +57,30 @@ public sealed class HeadlessHost : IDisposable
     public void RunFor(double seconds)
     {
         var end = World.Clock.unscaledTimeAsDouble + seconds - 1e-9;
-        while (World.Clock.unscaledTimeAsDouble < end)
+        while (World.Clock.unscaledTimeAsDouble < end && !World.QuitRequested)
             RunFrame();
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame) or the timeout passes; returns whether it held.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked before each frame), the timeout passes or the app quits; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, double timeoutSeconds)
     {
         ArgumentNullException.ThrowIfNull(condition);
         var end = World.Clock.unscaledTimeAsDouble + timeoutSeconds;
         while (!condition())
         {
-            if (World.Clock.unscaledTimeAsDouble >= end)
+            if (World.Clock.unscaledTimeAsDouble >= end || World.QuitRequested)
                 return false;
             RunFrame();
         }
         return true;
     }
 
+    /// <summary>Gives the current world (and queue) back to what was current before this host.</summary>
     public void Dispose()
     {
-        if (ReferenceEquals(World.Current, World))
-            World.Current = null!;
+        if (ReferenceEquals(World.CurrentOrNull, World))
+            World.Current = _previousWorld!;
+        if (ReferenceEquals(MainThreadQueue.Current, World.Queue))
+            MainThreadQueue.Current = _previousQueue;
     }
 }

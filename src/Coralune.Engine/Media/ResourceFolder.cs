@@ -1,3 +1,5 @@
+using Coralune.Engine.Core;
+
 namespace Coralune.Engine.Media;
 
 /// <summary>
@@ -6,8 +8,12 @@ namespace Coralune.Engine.Media;
 /// </summary>
 public static class ResourceFolder
 {
-    /// <summary>The resources folder; the app sets it at start.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    /// <summary>The resources folder: the engine's <see cref="Resources.root"/>.</summary>
+    public static string Root
+    {
+        get => Resources.root;
+        set => Resources.root = value;
+    }
 
     /// <summary>
     /// The file of <paramref name="resourcePath"/> with the first of <paramref name="extensions"/>

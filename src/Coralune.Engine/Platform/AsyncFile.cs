@@ -18,11 +18,11 @@ public static class AsyncFile
         {
             try
             {
-                operation.Complete(await ReadAsync(path).ConfigureAwait(false), null);
+                operation.Finish(await ReadAsync(path).ConfigureAwait(false), null);
             }
             catch (Exception e)
             {
-                operation.Complete(null, e);
+                operation.Finish(null, e);
             }
         });
         return operation;
@@ -47,11 +47,11 @@ public static class AsyncFile
                     Directory.CreateDirectory(folder);
                 }
                 await AtomicFile.WriteAllBytesAsync(path, bytes, overwrite: mode == FileWriteMode.Replace).ConfigureAwait(false);
-                operation.Complete(null);
+                operation.Finish(null);
             }
             catch (Exception e)
             {
-                operation.Complete(e);
+                operation.Finish(e);
             }
         });
         return operation;

@@ -2,12 +2,28 @@ using Coralune.Engine.Core;
 
 namespace Coralune.Engine.Platform;
 
-/// <summary>An asynchronous write of a whole file.</summary>
+/// <summary>An asynchronous write of a whole file; done on the main thread like <see cref="FileReadOperation"/>.</summary>
 public sealed class FileWriteOperation : AsyncOperation
 {
-    internal FileWriteOperation(string path, MainThreadQueue queue) : base(queue) => Path = path;
+    private readonly MainThreadQueue _queue;
 
-    public string Path { get; }
+    internal FileWriteOperation(string path, MainThreadQueue queue)
+    {
+        this.path = path;
+        _queue = queue;
+    }
 
-    internal void Complete(Exception? error) => Finish(error);
+    public string path { get; }
+
+    /// <summary>What went wrong (for example <see cref="FileAlreadyExistsException"/>), or null.</summary>
+    public Exception? error { get; private set; }
+
+    /// <summary>True when done without an error.</summary>
+    public bool succeeded => isDone && error is null;
+
+    internal void Finish(Exception? failure) => _queue.Post(() =>
+    {
+        error = failure;
+        Complete();
+    });
 }

@@ -1,3 +1,5 @@
+using Coralune.Engine.Core;
+
 namespace Coralune.Engine.Platform;
 
 /// <summary>Severity of a platform log line.</summary>
@@ -9,15 +11,16 @@ public enum PlatformLogLevel
 }
 
 /// <summary>
-/// Where the platform services report what went wrong. The app points <see cref="Sink"/>
-/// at its own logger; tests capture lines here. Any thread may log.
+/// Where the platform services report what went wrong. Lines go to the engine's
+/// <see cref="Log"/> unless <see cref="Sink"/> is replaced (tests capture lines here without
+/// touching the engine logger). Any thread may log.
 /// </summary>
 public static class PlatformLog
 {
     private static readonly Lock Gate = new();
 
-    /// <summary>Receives every line; the default writes warnings and errors to stderr.</summary>
-    public static Action<PlatformLogLevel, string> Sink { get; set; } = WriteToStandardError;
+    /// <summary>Receives every line; the default forwards to the engine logger.</summary>
+    public static Action<PlatformLogLevel, string> Sink { get; set; } = ToEngineLog;
 
     public static void Info(string message) => Write(PlatformLogLevel.Info, message);
 
@@ -33,11 +36,19 @@ public static class PlatformLog
         }
     }
 
-    private static void WriteToStandardError(PlatformLogLevel level, string message)
+    private static void ToEngineLog(PlatformLogLevel level, string message)
     {
-        if (level != PlatformLogLevel.Info)
+        switch (level)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            case PlatformLogLevel.Info:
+                Log.Info(message);
+                break;
+            case PlatformLogLevel.Warning:
+                Log.Warning(message);
+                break;
+            default:
+                Log.Error(message);
+                break;
         }
     }
 }

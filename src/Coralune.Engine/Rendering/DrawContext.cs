@@ -38,6 +38,9 @@ public sealed class DrawContext : IDisposable
 
     public GraphicsDevice Device { get; }
 
+    /// <summary>Applied after every world matrix (maps world space onto an off-screen target).</summary>
+    public System.Numerics.Matrix3x2 View { get; set; } = System.Numerics.Matrix3x2.Identity;
+
     /// <summary>Number of SpriteBatch Begin/End pairs in the current frame (state changes cost one each).</summary>
     public int BatchCount { get; private set; }
 
@@ -65,8 +68,11 @@ public sealed class DrawContext : IDisposable
     public void SetClip(in ClipRect? clip)
     {
         XRectangle? pixels = null;
-        if (clip is { } c)
+        if (clip is { } world)
         {
+            var min = NVector2.Transform(new NVector2(world.XMin, world.YMin), View);
+            var max = NVector2.Transform(new NVector2(world.XMax, world.YMax), View);
+            var c = new ClipRect(MathF.Min(min.X, max.X), MathF.Min(min.Y, max.Y), MathF.Max(min.X, max.X), MathF.Max(min.Y, max.Y));
             int left = (int)MathF.Floor(Math.Clamp(c.XMin, 0, _targetWidth));
             int right = (int)MathF.Ceiling(Math.Clamp(c.XMax, 0, _targetWidth));
             int top = (int)MathF.Floor(Math.Clamp(_targetHeight - c.YMax, 0, _targetHeight));
@@ -120,8 +126,9 @@ public sealed class DrawContext : IDisposable
         var src = source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
         if (src.Width <= 0 || src.Height <= 0)
             return;
-        Decompose(world, out float sx, out float sy, out float rotation);
-        var topLeft = ToScreen(NVector2.Transform(new NVector2(x, y + height), world));
+        var m = world * View;
+        Decompose(m, out float sx, out float sy, out float rotation);
+        var topLeft = ToScreen(NVector2.Transform(new NVector2(x, y + height), m));
         var scale = new XVector2(width * sx / src.Width, height * sy / src.Height);
         Ensure(sampler);
         _batch.Draw(gpu, topLeft, src, Premultiply(tint), rotation, XVector2.Zero, scale, SpriteEffects.None, 0);
@@ -132,7 +139,8 @@ public sealed class DrawContext : IDisposable
     {
         if (color.A == 0 || ClipIsEmpty)
             return;
-        Decompose(world, out float sx, out float sy, out float rotation);
+        var m = world * View;
+        Decompose(m, out float sx, out float sy, out float rotation);
         if (sy <= 0 || sx <= 0)
             return;
         var text = layout.DisplayText;
@@ -141,11 +149,13 @@ public sealed class DrawContext : IDisposable
             var runColor = run.ResolveColor(color);
             if (runColor.A == 0)
                 continue;
-            var font = fonts.FontFor(run.FontSize * sy, out float scale);
-            var position = ToScreen(NVector2.Transform(new NVector2(left + run.X, top - run.Y), world));
+            var font = fonts.FontFor(run.FontSize * sy, out float scale, out int raster);
+            float drawn = fonts.RasterWidth(text, run.Start, run.Length, raster);
+            float scaleX = drawn > 0 ? run.Width * sx / drawn : scale * sx / sy;
+            var position = ToScreen(NVector2.Transform(new NVector2(left + run.X, top - run.Y), m));
             Ensure(SamplerState.LinearClamp);
             font.DrawText(_batch, new StringSegment(text, run.Start, run.Length), position, Premultiply(runColor),
-                rotation, XVector2.Zero, new XVector2(scale * sx / sy, scale));
+                rotation, XVector2.Zero, new XVector2(scaleX, scale));
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class SceneLoader
     private readonly List<SceneOperation> _loads = new();
     private readonly List<SceneOperation> _unloads = new();
     private readonly List<(AsyncOperation op, Action run, int frame)> _simple = new();
+    private readonly List<(AsyncOperation op, Action run, int frame)> _endOfFrame = new();
 
     internal SceneLoader(World world) => _world = world;
 
@@ -116,8 +117,13 @@ public sealed class SceneLoader
         return true;
     }
 
-    /// <summary>Asks every registered releaser to free assets that no live object uses; runs in the next frame, after this frame's destructions.</summary>
-    public AsyncOperation UnloadUnusedAssets() => Schedule(Resources.ReleaseUnused);
+    /// <summary>Asks every registered releaser to free assets that no live object uses; runs at the end of the next frame, after its destructions.</summary>
+    public AsyncOperation UnloadUnusedAssets()
+    {
+        var op = new AsyncOperation();
+        _endOfFrame.Add((op, Resources.ReleaseUnused, _world.Clock.frameCount));
+        return op;
+    }
 
     internal AsyncOperation Schedule(Action run)
     {
@@ -126,22 +132,25 @@ public sealed class SceneLoader
         return op;
     }
 
+    /// <summary>Runs what waits for the end of a frame; called by the host after destruction.</summary>
+    internal void StepEndOfFrame() => RunDue(_endOfFrame, _world.Clock.frameCount);
+
     /// <summary>Advances pending operations; called once per frame by the host.</summary>
     internal void Step()
     {
         var frame = _world.Clock.frameCount;
-        StepSimple(frame);
+        RunDue(_simple, frame);
         StepUnloads(frame);
         StepLoads(frame);
     }
 
-    private void StepSimple(int frame)
+    private void RunDue(List<(AsyncOperation op, Action run, int frame)> list, int frame)
     {
-        var count = _simple.Count;
+        var count = list.Count;
         var done = 0;
         for (var i = 0; i < count; i++)
         {
-            var (op, run, requested) = _simple[i];
+            var (op, run, requested) = list[i];
             if (requested >= frame)
                 break;
             done++;
@@ -157,7 +166,7 @@ public sealed class SceneLoader
             }
         }
         if (done > 0)
-            _simple.RemoveRange(0, done);
+            list.RemoveRange(0, done);
     }
 
     private void StepUnloads(int frame)

@@ -196,50 +196,121 @@ public sealed class Sequence : TweenBase
         }
     }
 
+    /// <summary>
+    /// Moves forward to <paramref name="target"/>, stopping at each callback on the way so that a
+    /// callback sees every tween where it is at that callback's time, even in one long frame.
+    /// </summary>
     private void RenderForward(double target, bool fireCallbacks)
     {
         var from = _contentPos;
-        _contentPos = target;
-        for (var i = 0; i < _entries.Count && !IsKilled; i++)
+        var i = 0;
+        while (fireCallbacks && !IsKilled && NextCallbackAfter(ref i, from, target) is var at && at >= 0)
         {
-            var entry = _entries[i];
-            if (entry.Tween is not { } tween)
+            // Tweens that begin at this very time begin after its callbacks, so a callback can set
+            // the value they start from.
+            MoveTweensForward(at, fireCallbacks, beginningAtTarget: false);
+            _contentPos = at;
+            for (; i < _entries.Count && _entries[i].Start == at && !IsKilled; i++)
             {
-                if (fireCallbacks && entry.Start > from && entry.Start <= target)
-                {
-                    entry.Callback!();
-                }
-                continue;
+                _entries[i].Callback?.Invoke();
             }
-            var local = target - entry.Start;
-            if (local < 0 || !IsChildAlive(tween))
-            {
-                continue;
-            }
-            tween.MoveNested(Math.Min(local, tween.Span), fireCallbacks);
+            from = at;
+        }
+        if (!IsKilled)
+        {
+            MoveTweensForward(target, fireCallbacks, beginningAtTarget: true);
+            // A callback taken a hair early must not run again next frame.
+            _contentPos = Math.Max(target, from);
         }
     }
 
     private void RenderBackward(double target, bool fireCallbacks)
     {
         var from = _contentPos;
-        _contentPos = target;
-        for (var i = _entries.Count - 1; i >= 0 && !IsKilled; i--)
+        var i = _entries.Count - 1;
+        while (fireCallbacks && !IsKilled && NextCallbackBefore(ref i, from, target) is var at && at >= 0)
+        {
+            MoveTweensBackward(at, fireCallbacks);
+            _contentPos = at;
+            for (; i >= 0 && _entries[i].Start == at && !IsKilled; i--)
+            {
+                _entries[i].Callback?.Invoke();
+            }
+            from = at;
+        }
+        if (!IsKilled)
+        {
+            MoveTweensBackward(target, fireCallbacks);
+            _contentPos = Math.Min(target, from);
+        }
+    }
+
+    /// <summary>Start of the first callback in (from, to] at or after index <paramref name="i"/>, or -1.</summary>
+    private double NextCallbackAfter(ref int i, double from, double to)
+    {
+        for (; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Start > to + TimeEpsilon)
+            {
+                break;
+            }
+            if (entry.Callback is not null && entry.Start > from)
+            {
+                return entry.Start;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Start of the last callback in [to, from) at or before index <paramref name="i"/>, or -1.</summary>
+    private double NextCallbackBefore(ref int i, double from, double to)
+    {
+        for (; i >= 0; i--)
+        {
+            var entry = _entries[i];
+            if (entry.Start < to - TimeEpsilon)
+            {
+                break;
+            }
+            if (entry.Callback is not null && entry.Start < from)
+            {
+                return entry.Start;
+            }
+        }
+        return -1;
+    }
+
+    private void MoveTweensForward(double target, bool fireCallbacks, bool beginningAtTarget)
+    {
+        for (var i = 0; i < _entries.Count && !IsKilled; i++)
         {
             var entry = _entries[i];
             if (entry.Tween is not { } tween)
             {
-                if (fireCallbacks && entry.Start < from && entry.Start >= target)
-                {
-                    entry.Callback!();
-                }
                 continue;
             }
-            if (!tween.IsStarted || !IsChildAlive(tween))
+            var local = target - entry.Start;
+            if (local < 0 || (local == 0 && !beginningAtTarget))
             {
-                continue;
+                // Entries are sorted by start: nothing later has begun either.
+                break;
             }
-            tween.MoveNested(Math.Clamp(target - entry.Start, 0, tween.Span), fireCallbacks);
+            if (IsChildAlive(tween))
+            {
+                tween.MoveNested(Math.Min(local, tween.Span), fireCallbacks);
+            }
+        }
+    }
+
+    private void MoveTweensBackward(double target, bool fireCallbacks)
+    {
+        for (var i = _entries.Count - 1; i >= 0 && !IsKilled; i--)
+        {
+            if (_entries[i].Tween is { IsStarted: true } tween && IsChildAlive(tween))
+            {
+                tween.MoveNested(Math.Clamp(target - _entries[i].Start, 0, tween.Span), fireCallbacks);
+            }
         }
     }
 

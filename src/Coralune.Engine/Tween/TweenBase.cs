@@ -15,6 +15,12 @@ public abstract partial class TweenBase
     private double _delayElapsed;
     private double _time;
     private int _completedLoops;
+
+    /// <summary>
+    /// Frame times arrive as floats and add up with rounding: 6 × 0.05f falls short of 0.3f by a hair.
+    /// Times this close to an end count as having reached it, so the tween ends on the frame expected.
+    /// </summary>
+    internal const double TimeEpsilon = 1e-6;
     private int _loopLimit = -1;
     private bool _playing = true;
     private bool _forceRender;
@@ -181,24 +187,30 @@ public abstract partial class TweenBase
     /// <summary>One frame of a tween driven by the manager.</summary>
     internal void Advance(float deltaTime)
     {
-        if (IsKilled || IsComplete || !_playing)
+        if (IsKilled)
         {
             return;
         }
+        // Checked before the pause and completion tests so that kept or paused tweens of a
+        // destroyed object are let go too.
         if (Target is not null && !TweenLink.IsAlive(Target))
         {
             Kill();
+            return;
+        }
+        if (IsComplete || !_playing)
+        {
             return;
         }
         double step = deltaTime;
         if (_delayElapsed < Delay)
         {
             _delayElapsed += step;
-            if (_delayElapsed < Delay)
+            if (_delayElapsed < Delay - TimeEpsilon)
             {
                 return;
             }
-            step = _delayElapsed - Delay;
+            step = Math.Max(0, _delayElapsed - Delay);
             _delayElapsed = Delay;
         }
         MoveTo(_time + step);
@@ -303,6 +315,10 @@ public abstract partial class TweenBase
         }
         var full = loops < 0 ? double.PositiveInfinity : d * loops;
         t = Math.Clamp(t, 0, full);
+        if (t > full - TimeEpsilon)
+        {
+            t = full;
+        }
         if (t < _time || IsComplete)
         {
             MoveBack(t, fireCallbacks: true);
@@ -314,7 +330,7 @@ public abstract partial class TweenBase
         {
             var loopEnd = loopStart + d;
             var lastLoop = loops >= 0 && _completedLoops >= loops - 1;
-            if (t < loopEnd)
+            if (t < loopEnd - TimeEpsilon)
             {
                 _time = t;
                 RenderLoop(_completedLoops, t - loopStart, fireCallbacks: true);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
+using Coralune.Engine.Core;
 using Microsoft.Xna.Framework;
 
 namespace Coralune.Engine.Tween;
@@ -9,11 +12,33 @@ namespace Coralune.Engine.Tween;
 /// </summary>
 public sealed class TweenManager
 {
+    private static readonly ConditionalWeakTable<World, TweenManager> PerWorld = new();
+    private static TweenManager? _pinned;
+
     private readonly List<TweenBase> _tweens = new(64);
     private bool _updating;
 
-    /// <summary>The manager of the running host, used by <see cref="Tweens"/> and the extension methods.</summary>
-    public static TweenManager Current { get; set; } = new();
+    /// <summary>
+    /// The manager used by <see cref="Tweens"/> and the extension methods: the one of the current
+    /// world unless another has been set here (set null to follow the world again).
+    /// </summary>
+    public static TweenManager Current
+    {
+        get => _pinned ?? For(World.Current);
+        set => _pinned = value;
+    }
+
+    /// <summary>The manager of <paramref name="world"/>, made and put into its frame on first use.</summary>
+    public static TweenManager For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return PerWorld.GetValue(world, static w =>
+        {
+            var manager = new TweenManager();
+            w.TweenUpdaters.Add(manager.Update);
+            return manager;
+        });
+    }
 
     /// <summary>Ease given to new value tweens (sequences start linear).</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -35,7 +60,11 @@ public sealed class TweenManager
         }
     }
 
-    /// <summary>Moves every playing tween: scaled ones by <paramref name="deltaTime"/>, unscaled ones by <paramref name="unscaledDeltaTime"/>.</summary>
+    /// <summary>
+    /// Moves every playing tween: scaled ones by <paramref name="deltaTime"/>, unscaled ones by
+    /// <paramref name="unscaledDeltaTime"/>. A tween whose callback or setter throws is killed so it
+    /// cannot fail again every frame; the others still move, and the first error is rethrown at the end.
+    /// </summary>
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         if (_updating)
@@ -43,15 +72,25 @@ public sealed class TweenManager
             throw new InvalidOperationException("TweenManager.Update cannot be called from inside a tween callback.");
         }
         _updating = true;
+        ExceptionDispatchInfo? failure = null;
         try
         {
             var count = _tweens.Count;
             for (var i = 0; i < count; i++)
             {
                 var tween = _tweens[i];
-                if (tween.Parent is null)
+                if (tween.Parent is not null)
+                {
+                    continue;
+                }
+                try
                 {
                     tween.Advance(tween.IsUnscaled ? unscaledDeltaTime : deltaTime);
+                }
+                catch (Exception e)
+                {
+                    tween.KillSilently();
+                    failure ??= ExceptionDispatchInfo.Capture(e);
                 }
             }
         }
@@ -60,6 +99,7 @@ public sealed class TweenManager
             _updating = false;
             Compact();
         }
+        failure?.Throw();
     }
 
     /// <summary>A tween of a float from its current value to <paramref name="endValue"/>.</summary>
@@ -73,6 +113,14 @@ public sealed class TweenManager
     /// <summary>A tween of a 3D vector from its current value to <paramref name="endValue"/>.</summary>
     public ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
         => Register(new Vector3Tween(this, getter, setter, endValue, duration));
+
+    /// <summary>A tween of a 2D vector of the object model from its current value to <paramref name="endValue"/>.</summary>
+    public ValueTween<System.Numerics.Vector2> To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter, System.Numerics.Vector2 endValue, float duration)
+        => Register(new NumericsVector2Tween(this, getter, setter, endValue, duration));
+
+    /// <summary>A tween of a 3D vector of the object model from its current value to <paramref name="endValue"/>.</summary>
+    public ValueTween<System.Numerics.Vector3> To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 endValue, float duration)
+        => Register(new NumericsVector3Tween(this, getter, setter, endValue, duration));
 
     /// <summary>A tween of a colour from its current value to <paramref name="endValue"/>.</summary>
     public ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
@@ -152,8 +200,11 @@ public sealed class TweenManager
         return false;
     }
 
+    // Engine objects match by identity: a destroyed one would otherwise equal every other destroyed one.
     private static bool Matches(TweenBase tween, object key)
-        => Equals(tween.Target, key) || Equals(tween.Id, key);
+        => key is Core.Object
+            ? ReferenceEquals(tween.Target, key) || ReferenceEquals(tween.Id, key)
+            : Equals(tween.Target, key) || Equals(tween.Id, key);
 
     private T Register<T>(T tween)
         where T : TweenBase

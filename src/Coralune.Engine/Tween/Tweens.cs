@@ -14,6 +14,12 @@ public static class Tweens
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
         => TweenManager.Current.To(getter, setter, endValue, duration);
 
+    public static ValueTween<System.Numerics.Vector2> To(Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter, System.Numerics.Vector2 endValue, float duration)
+        => TweenManager.Current.To(getter, setter, endValue, duration);
+
+    public static ValueTween<System.Numerics.Vector3> To(Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 endValue, float duration)
+        => TweenManager.Current.To(getter, setter, endValue, duration);
+
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
         => TweenManager.Current.To(getter, setter, endValue, duration);
 

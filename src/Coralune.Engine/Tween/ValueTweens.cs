@@ -42,3 +42,19 @@ internal sealed class ColorTween(TweenManager manager, Func<Color> getter, Actio
 
     private static int ToByte(float channel) => Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 }
+
+internal sealed class NumericsVector2Tween(TweenManager manager, Func<System.Numerics.Vector2> getter, Action<System.Numerics.Vector2> setter, System.Numerics.Vector2 endValue, float duration)
+    : ValueTween<System.Numerics.Vector2>(manager, getter, setter, endValue, duration)
+{
+    private protected override System.Numerics.Vector2 Lerp(System.Numerics.Vector2 from, System.Numerics.Vector2 to, float t) => from + (to - from) * t;
+
+    private protected override System.Numerics.Vector2 Add(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => a + b;
+}
+
+internal sealed class NumericsVector3Tween(TweenManager manager, Func<System.Numerics.Vector3> getter, Action<System.Numerics.Vector3> setter, System.Numerics.Vector3 endValue, float duration)
+    : ValueTween<System.Numerics.Vector3>(manager, getter, setter, endValue, duration)
+{
+    private protected override System.Numerics.Vector3 Lerp(System.Numerics.Vector3 from, System.Numerics.Vector3 to, float t) => from + (to - from) * t;
+
+    private protected override System.Numerics.Vector3 Add(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => a + b;
+}

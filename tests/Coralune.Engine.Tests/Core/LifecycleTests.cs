@@ -180,6 +180,8 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(onLeaf, leaf.GetComponentInParent<Probe>(includeInactive: true));
         Assert.Same(leaf.transform, root.transform.Find("Mid/Leaf"));
         Assert.Null(GameObject.Find("Leaf"));
+        Assert.Equal([onRoot], GameObject.FindObjectsOfType<Probe>());
+        Assert.Equal([onRoot, onLeaf], GameObject.FindObjectsOfType<Probe>(includeInactive: true));
         mid.SetActive(true);
         Assert.Same(leaf, GameObject.Find("Leaf"));
         Assert.Same(leaf, GameObject.Find("Root/Mid/Leaf"));
@@ -215,10 +217,10 @@ public sealed class LifecycleTests : IDisposable
 
     private static string[] Names(Transform t)
     {
-        var names = new string[t.childCount];
-        for (var i = 0; i < names.Length; i++)
-            names[i] = t.GetChild(i).name;
-        return names;
+        var names = new List<string>();
+        foreach (var child in t)
+            names.Add(child.name);
+        return names.ToArray();
     }
 
     private sealed class Probe : Behaviour

@@ -161,4 +161,22 @@ public sealed class AudioTests : IDisposable
         voice.Stop();
         Assert.False(voice.IsPlaying);
     }
+
+    [Fact]
+    public void TheEngineResourcesLoadAudioClipsOnceRegistered()
+    {
+        Put("Sound/Voice/0007.wav", Wav(1, 16, 1, 8000, Tone(80)));
+        var previous = Resources.root;
+        try
+        {
+            Resources.root = _root.Path;
+            MediaResources.Register();
+            Assert.Equal("0007", Resources.Load<AudioClip>("Sound/Voice/0007")?.Name);
+            Assert.Null(Resources.Load<AudioClip>("Sound/Voice/0008"));
+        }
+        finally
+        {
+            Resources.root = previous;
+        }
+    }
 }

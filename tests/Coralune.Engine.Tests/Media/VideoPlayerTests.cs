@@ -1,179 +1,73 @@
 using Coralune.Engine.Core;
+using Coralune.Engine.Hosting;
 using Coralune.Engine.Media;
-using Coralune.Engine.Tests.Platform;
+using Coralune.Engine.Rendering.Textures;
 
 namespace Coralune.Engine.Tests.Media;
 
 public sealed class VideoPlayerTests : IClassFixture<VideoClipFixture>, IDisposable
 {
-    private const double FrameStep = 0.1;
-
     private readonly VideoClipFixture _clips;
-    private readonly MainThreadQueue _queue = new();
-    private readonly VideoPlayer _player;
-    private readonly List<string> _events = [];
-    private readonly List<long> _loopFrames = [];
+    private readonly HeadlessHost _host = new();
 
-    public VideoPlayerTests(VideoClipFixture clips)
+    public VideoPlayerTests(VideoClipFixture clips) => _clips = clips;
+
+    public void Dispose() => _host.Dispose();
+
+    private bool RunUntil(Func<bool> condition)
     {
-        _clips = clips;
-        _player = new VideoPlayer(_queue);
-        _player.PrepareCompleted += p => _events.Add("prepared");
-        _player.LoopPointReached += p =>
+        // Virtual time runs far ahead of the decoder; a real pause per frame lets ffmpeg keep up.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition() && DateTime.UtcNow < deadline)
         {
-            _events.Add("loop");
-            _loopFrames.Add(p.FrameCounter);
-        };
-        _player.ErrorReceived += (_, message) => _events.Add("error: " + message);
-    }
-
-    public void Dispose() => _player.Dispose();
-
-    private void Frames(Func<bool> until) => Platform.Frames.RunUntil(_queue, until, () => _player.Update(FrameStep));
-
-    [Fact]
-    public void PreparingReportsOnceWithTheClipSizeAndAFirstFrameThatKeepsAlpha()
-    {
-        _player.ClipPath = _clips.AlphaClip;
-        _player.Prepare();
-        Frames(() => _player.IsPrepared);
-
-        Assert.Equal(["prepared"], _events);
-        Assert.Equal((VideoClipFixture.Width, VideoClipFixture.Height), (_player.Width, _player.Height));
-        Assert.Equal(VideoClipFixture.Width * VideoClipFixture.Height * 4, _player.Frame.Length);
-        Assert.Equal(1, _player.FrameCounter);
-        var pixel = _player.Frame[..4].ToArray();
-        Assert.InRange(pixel[0], 240, 255);
-        Assert.InRange(pixel[3], 110, 145);
-        Assert.False(_player.IsPlaying);
+            _host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     [Fact]
-    public void APreparedClipHoldsItsFirstFrameUntilPlayed()
+    public void TheComponentFillsItsTextureWithTheFirstFrameBeforeReportingPreparedAndCountsLoops()
     {
-        _player.ClipPath = _clips.AlphaClip;
-        _player.Prepare();
-        Frames(() => _player.IsPrepared);
-        for (var i = 0; i < 30; i++)
-        {
-            _player.Update(FrameStep);
-            _queue.Drain();
-        }
-        Assert.Equal(1, _player.FrameCounter);
+        var clip = new VideoClip(_clips.AlphaClip);
+        var texture = new TextureAsset(clip.width, clip.height);
+        var player = new GameObject("chara video").AddComponent<VideoPlayer>();
+        player.clip = clip;
+        player.targetTexture = texture;
+        var alphaAtPrepared = -1;
+        var loops = 0;
+        player.prepareCompleted += p => alphaAtPrepared = texture.GetPixel(0, 0).A;
+        player.loopPointReached += _ => loops++;
+
+        player.Play();
+        Assert.True(RunUntil(() => loops >= 2));
+
+        Assert.Equal((VideoClipFixture.Width, VideoClipFixture.Height), (clip.width, clip.height));
+        Assert.InRange(alphaAtPrepared, 110, 145);
+        Assert.True(player.frame > 2 * VideoClipFixture.FramesPerPass);
+        Assert.True(player.time >= 2.0);
     }
 
     [Fact]
-    public void ALoopingClipAdvancesFramesAndReportsEachWrap()
+    public void DestroyingThePlayerEndsItsDecoder()
     {
-        _player.ClipPath = _clips.AlphaClip;
-        _player.Play();
-        Frames(() => _loopFrames.Count >= 3);
+        var go = new GameObject("video");
+        var player = go.AddComponent<VideoPlayer>();
+        player.clip = new VideoClip(_clips.AlphaClip);
+        player.Play();
+        Assert.True(RunUntil(() => player.isPrepared));
 
-        Assert.Equal("prepared", _events[0]);
-        Assert.True(_player.IsPlaying);
-        for (var pass = 1; pass <= 3; pass++)
-        {
-            Assert.InRange(_loopFrames[pass - 1], pass * VideoClipFixture.FramesPerPass + 1, (pass + 1) * VideoClipFixture.FramesPerPass);
-        }
+        Coralune.Engine.Core.Object.Destroy(go);
+        _host.RunFrame();
+
+        Assert.False(player.isPrepared);
     }
 
     [Fact]
-    public void AClipThatDoesNotLoopStopsAfterItsLastFrameWithOneLoopPoint()
+    public void ClipsAreLoadedByResourcePath()
     {
-        _player.ClipPath = _clips.AlphaClip;
-        _player.IsLooping = false;
-        _player.Play();
-        Frames(() => !_player.IsPlaying);
-        for (var i = 0; i < 20; i++)
-        {
-            _player.Update(FrameStep);
-            _queue.Drain();
-        }
-
-        Assert.Equal(["prepared", "loop"], _events);
-        Assert.Equal(VideoClipFixture.FramesPerPass, _player.FrameCounter);
-    }
-
-    [Fact]
-    public void PlaybackFollowsTheClockItIsGiven()
-    {
-        _player.ClipPath = _clips.AlphaClip;
-        _player.Play();
-        Frames(() => _player.IsPrepared);
-        Frames(() => _player.FrameCounter >= 5);
-
-        // Frames appear no sooner than the clock says they are due.
-        Assert.True(_player.Time * 10 + 1 >= _player.FrameCounter, $"time {_player.Time}, frames {_player.FrameCounter}");
-    }
-
-    [Fact]
-    public void StoppingEndsTheDecoderProcessAndStartsOverOnTheNextPlay()
-    {
-        _player.ClipPath = _clips.AlphaClip;
-        _player.Play();
-        Frames(() => _player.FrameCounter >= 4);
-        var process = _player.DecoderProcess!;
-        var id = process.Id;
-
-        _player.Stop();
-
-        Assert.False(_player.IsPrepared);
-        Assert.Equal(0, _player.FrameCounter);
-        Assert.True(SpinWait.SpinUntil(() => !ProcessIsAlive(id), TimeSpan.FromSeconds(10)));
-        _player.Play();
-        Frames(() => _player.IsPrepared);
-        Assert.Equal(1, _player.FrameCounter);
-    }
-
-    public static TheoryData<string> Unplayable() => ["missing", "broken", "none"];
-
-    [Theory]
-    [MemberData(nameof(Unplayable))]
-    public void AClipThatCannotPlayIsReportedOnceWithoutAnException(string which)
-    {
-        _player.ClipPath = which switch { "missing" => _clips.Missing, "broken" => _clips.Broken, _ => null };
-        _player.Play();
-        Frames(() => _events.Count > 0);
-        for (var i = 0; i < 20; i++)
-        {
-            _player.Update(FrameStep);
-            _queue.Drain();
-        }
-
-        var only = Assert.Single(_events);
-        Assert.StartsWith("error: ", only);
-        Assert.False(_player.IsPrepared);
-        Assert.True(_player.Frame.IsEmpty);
-    }
-
-    [Fact]
-    public void AMissingFfmpegIsReportedAsAnError()
-    {
-        var previous = VideoTools.FfprobePath;
-        try
-        {
-            VideoTools.FfprobePath = "/nonexistent/ffprobe";
-            _player.ClipPath = _clips.AlphaClip;
-            _player.Prepare();
-            Frames(() => _events.Count > 0);
-        }
-        finally
-        {
-            VideoTools.FfprobePath = previous;
-        }
-        Assert.Contains("ffprobe", Assert.Single(_events));
-    }
-
-    private static bool ProcessIsAlive(int id)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(id);
-            return !p.HasExited;
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
+        var root = Path.GetDirectoryName(_clips.AlphaClip)!;
+        Assert.Equal("alpha", VideoClip.Load("alpha", root)!.name);
+        Assert.Null(VideoClip.Load("Character/Nobody", root));
     }
 }

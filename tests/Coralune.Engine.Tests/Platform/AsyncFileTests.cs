@@ -1,6 +1,5 @@
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
-using AsyncOperation = Coralune.Engine.Platform.AsyncOperation;
 
 namespace Coralune.Engine.Tests.Platform;
 
@@ -20,14 +19,14 @@ public sealed class AsyncFileTests : IDisposable
         var callbackThread = -1;
 
         var read = AsyncFile.ReadAllBytes(path, _queue);
-        read.Completed += _ => callbackThread = Environment.CurrentManagedThreadId;
+        read.completed += _ => callbackThread = Environment.CurrentManagedThreadId;
         Frames.WaitForPost(_queue);
 
-        Assert.False(read.IsDone);
-        Assert.Null(read.Bytes);
+        Assert.False(read.isDone);
+        Assert.Null(read.bytes);
         _queue.Drain();
-        Assert.True(read.Succeeded);
-        Assert.Equal(bytes, read.Bytes);
+        Assert.True(read.succeeded);
+        Assert.Equal(bytes, read.bytes);
         Assert.Equal(Environment.CurrentManagedThreadId, callbackThread);
     }
 
@@ -35,9 +34,9 @@ public sealed class AsyncFileTests : IDisposable
     public void ReadingAMissingFileReportsAnErrorWithoutThrowing()
     {
         var read = AsyncFile.ReadAllBytes(_folder.File("missing"), _queue);
-        Frames.RunUntil(_queue, () => read.IsDone);
-        Assert.IsType<FileNotFoundException>(read.Error);
-        Assert.Null(read.Bytes);
+        Frames.RunUntil(_queue, () => read.isDone);
+        Assert.IsType<FileNotFoundException>(read.error);
+        Assert.Null(read.bytes);
     }
 
     [Fact]
@@ -45,12 +44,12 @@ public sealed class AsyncFileTests : IDisposable
     {
         var path = _folder.File("AppCache", "ABCDEF");
         var first = AsyncFile.WriteAllBytes(path, [1, 2, 3], FileWriteMode.CreateNew, _queue);
-        Frames.RunUntil(_queue, () => first.IsDone);
+        Frames.RunUntil(_queue, () => first.isDone);
         var second = AsyncFile.WriteAllBytes(path, [9, 9], FileWriteMode.CreateNew, _queue);
-        Frames.RunUntil(_queue, () => second.IsDone);
+        Frames.RunUntil(_queue, () => second.isDone);
 
-        Assert.True(first.Succeeded);
-        Assert.IsType<FileAlreadyExistsException>(second.Error);
+        Assert.True(first.succeeded);
+        Assert.IsType<FileAlreadyExistsException>(second.error);
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
         Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
@@ -61,9 +60,9 @@ public sealed class AsyncFileTests : IDisposable
         var path = _folder.File("versions.json");
         File.WriteAllText(path, "old old old old");
         var write = AsyncFile.WriteAllBytes(path, "新"u8.ToArray(), FileWriteMode.Replace, _queue);
-        Frames.RunUntil(_queue, () => write.IsDone);
+        Frames.RunUntil(_queue, () => write.isDone);
 
-        Assert.True(write.Succeeded);
+        Assert.True(write.succeeded);
         Assert.Equal("新", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(_folder.Path));
     }
@@ -82,13 +81,14 @@ public sealed class AsyncFileTests : IDisposable
             operations.Add(AsyncFile.ReadAllBytes(path, _queue));
         }
 
-        Frames.RunUntil(_queue, () => operations.All(o => o.IsDone));
+        Frames.RunUntil(_queue, () => operations.All(o => o.isDone));
 
-        Assert.All(operations, o => Assert.Null(o.Error));
+        Assert.All(operations.OfType<FileWriteOperation>(), o => Assert.Null(o.error));
+        Assert.All(operations.OfType<FileReadOperation>(), o => Assert.Null(o.error));
         foreach (var read in operations.OfType<FileReadOperation>())
         {
-            Assert.Equal(64 * 1024, read.Bytes!.Length);
-            Assert.All(read.Bytes, b => Assert.Equal(read.Bytes[0], b));
+            Assert.Equal(64 * 1024, read.bytes!.Length);
+            Assert.All(read.bytes, b => Assert.Equal(read.bytes[0], b));
         }
         Assert.Single(Directory.GetFiles(_folder.Path));
     }
@@ -99,9 +99,9 @@ public sealed class AsyncFileTests : IDisposable
         var path = _folder.File("x");
         File.WriteAllBytes(path, [7]);
         var read = AsyncFile.ReadAllBytes(path, _queue);
-        Frames.RunUntil(_queue, () => read.IsDone);
+        Frames.RunUntil(_queue, () => read.isDone);
         var ran = false;
-        read.Completed += _ => ran = true;
+        read.completed += _ => ran = true;
         Assert.True(ran);
     }
 }

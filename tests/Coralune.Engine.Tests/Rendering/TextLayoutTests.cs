@@ -104,7 +104,7 @@ public class TextLayoutTests
     [Fact]
     public void TagColourKeepsFadingWithTheTextAlpha()
     {
-        var run = new TextRun(0, 1, 0, 0, 10, new Color(255, 0, 0, 255), true, 0);
+        var run = new TextRun(0, 1, 0, 0, 10, 10, new Color(255, 0, 0, 255), true, 0);
         Assert.Equal(new Color(255, 0, 0, 127), run.ResolveColor(new Color(0, 0, 0, 127)));
         var plain = run with { HasColor = false };
         Assert.Equal(new Color(1, 2, 3, 4), plain.ResolveColor(new Color(1, 2, 3, 4)));
@@ -140,5 +140,45 @@ public class TextLayoutTests
         Assert.False(layout.Update(new string("あいう".AsSpan()), settings, FixedWidthMeasurer.Instance));
         Assert.True(layout.Update("あいう", settings with { Width = 20 }, FixedWidthMeasurer.Instance));
         Assert.Equal(2, layout.Version);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 20, 0)]
+    [InlineData(3, 30, 0)]      // end of the first line
+    [InlineData(4, 10, 15)]     // after "え" on the second line
+    [InlineData(99, 10, 15)]
+    public void CaretPositionsFollowTheLaidOutLines(int index, float x, float top)
+    {
+        var layout = Layout("あいうえ", Box(30, 100));
+        var caret = layout.GetCaretPosition(index);
+        Assert.Equal((x, top, 15f), caret);
+    }
+
+    [Theory]
+    [InlineData(0, 5, 0)]
+    [InlineData(6, 5, 1)]
+    [InlineData(26, 5, 3)]
+    [InlineData(4, 20, 3)]
+    [InlineData(500, 500, 4)]
+    public void PointsMapToTheNearestCharacter(float x, float y, int index)
+    {
+        var layout = Layout("あいうえ", Box(30, 100));
+        Assert.Equal(index, layout.GetCharacterIndexAt(x, y));
+    }
+
+    [Fact]
+    public void EmptyTextPutsTheCaretWhereAlignmentWould()
+    {
+        var layout = Layout("", Box(100, 40, TextAnchor.MiddleCenter));
+        Assert.Equal((50f, 12.5f, 15f), layout.GetCaretPosition(0));
+    }
+
+    [Fact]
+    public void WindowsLineEndsBreakOnceAndTakeNoSpace()
+    {
+        var layout = Layout("あい\r\nう", Box(100, 100));
+        Assert.Equal(2, layout.Lines.Length);
+        Assert.Equal(20, layout.Lines[0].Width, 3);
     }
 }

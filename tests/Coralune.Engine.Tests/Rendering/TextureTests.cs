@@ -103,8 +103,10 @@ public class TextureTests
         Assert.Equal(3, reads);
 
         Assert.Equal(1, cache.ReleaseUnused(new HashSet<TextureAsset> { a }));
-        Assert.True(b.IsDisposed);
-        Assert.False(a.IsDisposed);
+        Assert.Same(a, cache.Load("Pictures/a"));
+        // A released picture someone still holds keeps its pixels; the cache reads a fresh copy.
+        Assert.False(b.IsDisposed);
+        Assert.Equal(Checker, b.GetPixels());
         Assert.NotSame(b, cache.Load("Pixel/b"));
     }
 }

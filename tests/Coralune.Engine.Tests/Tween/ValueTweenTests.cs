@@ -256,4 +256,26 @@ public class ValueTweenTests
     [InlineData(float.PositiveInfinity)]
     public void ABadDurationIsRefusedWhenTheTweenIsMade(float duration)
         => Assert.Throws<ArgumentOutOfRangeException>(() => TweenValue(1f, duration));
+
+    [Theory]
+    [InlineData(0.3f, 0.1f, 3)]
+    [InlineData(0.3f, 0.05f, 6)]
+    [InlineData(1f / 3f, 1f / 60f, 20)]
+    public void TweenEndsOnTheFrameThatReachesItsLengthDespiteFloatRounding(float duration, float frame, int frames)
+    {
+        var completed = 0;
+        var delayed = 0;
+        TweenValue(1f, duration).OnComplete(() => completed++);
+        _tweens.Interval(duration).SetDelay(duration).OnStart(() => delayed++);
+
+        for (var i = 0; i < frames; i++)
+        {
+            Assert.Equal(0, completed);
+            _tweens.Update(frame, frame);
+        }
+
+        Assert.Equal(1, completed);
+        Assert.Equal(1f, _value);
+        Assert.Equal(1, delayed);
+    }
 }

@@ -57,6 +57,18 @@ public class CrossReferenceTests
     }
 
     [Fact]
+    public void EveryCharacterStampCanBeEarnedOnTheJourneyOrTheBingoCard()
+    {
+        var bingo = ContentFiles.Load("bingo.json");
+        var offered = ContentFiles.Sheet("walk_map_details").Select(d => (d.Int("reward_type"), d.Int("reward_parameter")))
+            .Concat(new[] { "square_rewards", "line_rewards" }.SelectMany(t => bingo.GetProperty(t).EnumerateArray())
+                .Select(r => (r.Int("reward_type"), r.Int("reward_parameter"))))
+            .Where(r => r.Item1 == 3).Select(r => r.Item2).ToHashSet();
+        var unearnable = Ids("characters", "character_id").Where(id => !offered.Contains(id)).Order().ToArray();
+        Assert.Empty(unearnable);
+    }
+
+    [Fact]
     public void CharactersAreTheNineteenMainOnesThenExtrasWithValidBirthdays()
     {
         var chars = ContentFiles.Sheet("characters");

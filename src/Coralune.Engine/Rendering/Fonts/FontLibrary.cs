@@ -19,6 +19,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     private readonly FontSystem _system;
     private readonly DynamicSpriteFont _measureFont;
     private readonly Dictionary<int, float> _advances = new();
+    private readonly Dictionary<long, float> _rasterAdvances = new();
     private readonly float _baselineRatio;
     private readonly float _lineHeightRatio;
 
@@ -43,6 +44,22 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         _baselineRatio = SfntFont.BaselineRatio(face);
         _lineHeightRatio = _measureFont.LineHeight / MeasureSize;
         Source = new FontSource("", faceIndex, "");
+    }
+
+    private static Lazy<FontLibrary> _shared = new(() => LoadSystemFont());
+
+    /// <summary>
+    /// The app's font, loaded from the system on first use (see <see cref="FontLocator"/>); settable so a
+    /// setting or a test can supply another.
+    /// </summary>
+    public static FontLibrary Shared
+    {
+        get => _shared.Value;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _shared = new Lazy<FontLibrary>(value);
+        }
     }
 
     /// <summary>Where the font came from (for logs and diagnostics).</summary>
@@ -70,19 +87,52 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>
     /// The rasterised font to draw <paramref name="pixelSize"/> with and the scale to apply to it.
     /// </summary>
-    public DynamicSpriteFont FontFor(float pixelSize, out float scale)
+    public DynamicSpriteFont FontFor(float pixelSize, out float scale) => FontFor(pixelSize, out scale, out _);
+
+    /// <inheritdoc cref="FontFor(float, out float)"/>
+    public DynamicSpriteFont FontFor(float pixelSize, out float scale, out int rasterIndex)
     {
-        float raster = RasterSizes[^1];
-        foreach (var s in RasterSizes)
+        rasterIndex = RasterSizes.Length - 1;
+        for (int i = 0; i < RasterSizes.Length; i++)
         {
-            if (s >= pixelSize)
+            if (RasterSizes[i] >= pixelSize)
             {
-                raster = s;
+                rasterIndex = i;
                 break;
             }
         }
+        float raster = RasterSizes[rasterIndex];
         scale = pixelSize / raster;
         return _system.GetFont(raster);
+    }
+
+    /// <summary>
+    /// Width FontStashSharp draws <paramref name="text"/>[start..start+length] with at raster size
+    /// <paramref name="rasterIndex"/>, unscaled. Its advances are whole pixels, so they drift from the
+    /// layout's; drawing stretches each run by the difference so runs meet where the layout put them.
+    /// </summary>
+    public float RasterWidth(string text, int start, int length, int rasterIndex)
+    {
+        var font = _system.GetFont(RasterSizes[rasterIndex]);
+        float width = 0;
+        int end = start + length;
+        for (int i = start; i < end; i++)
+        {
+            char c = text[i];
+            int codepoint = c;
+            if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+                codepoint = char.ConvertToUtf32(c, text[++i]);
+            else if (char.IsSurrogate(c) || c is '\n' or '\r')
+                continue;
+            long key = ((long)rasterIndex << 32) | (uint)codepoint;
+            if (!_rasterAdvances.TryGetValue(key, out float advance))
+            {
+                advance = font.MeasureString(char.ConvertFromUtf32(codepoint)).X;
+                _rasterAdvances[key] = advance;
+            }
+            width += advance;
+        }
+        return width;
     }
 
     public float Advance(int codepoint, float fontSize)

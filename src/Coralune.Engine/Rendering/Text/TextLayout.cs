@@ -7,9 +7,9 @@ namespace Coralune.Engine.Rendering.Text;
 /// <summary>
 /// One piece of a laid-out line drawn in one style: characters <see cref="Start"/>..+<see cref="Length"/>
 /// of <see cref="TextLayout.DisplayText"/>, its top-left at (<see cref="X"/>, <see cref="Y"/>) from the
-/// rectangle's top-left corner, y downwards.
+/// rectangle's top-left corner, y downwards, <see cref="Width"/> wide.
 /// </summary>
-public readonly record struct TextRun(int Start, int Length, float X, float Y, float FontSize, Color Color, bool HasColor, int Line)
+public readonly record struct TextRun(int Start, int Length, float X, float Y, float Width, float FontSize, Color Color, bool HasColor, int Line)
 {
     /// <summary>The colour to draw with: the tag's hue with both alphas applied, or the text's colour.</summary>
     public Color ResolveColor(Color textColor) =>
@@ -70,6 +70,65 @@ public sealed class TextLayout
         return true;
     }
 
+    /// <summary>
+    /// Where a caret before display character <paramref name="index"/> stands: x and the line's top (y down
+    /// from the rectangle's top-left) and the line's height. An index past the end gives the end of the last line.
+    /// </summary>
+    public (float X, float Top, float Height) GetCaretPosition(int index)
+    {
+        if (_lines.Count == 0)
+        {
+            float h = _measurer is null ? 0 : _measurer.LineHeight(_settings.FontSize) * _settings.LineSpacing;
+            int column = (int)_settings.Alignment % 3;
+            float x = column == 0 ? 0 : column == 1 ? _settings.Width / 2 : _settings.Width;
+            int row = (int)_settings.Alignment / 3;
+            float y = row == 0 ? 0 : row == 1 ? (_settings.Height - h) / 2 : _settings.Height - h;
+            return (x, y, h);
+        }
+        index = Math.Clamp(index, 0, DisplayText.Length);
+        int li = _lines.Count - 1;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (index <= _lines[i].Start + _lines[i].Length)
+            {
+                li = i;
+                break;
+            }
+        }
+        var line = _lines[li];
+        float caret = line.X;
+        int end = Math.Min(index, line.Start + line.Length);
+        for (int k = line.Start; k < end; k++)
+            caret += _advances[k];
+        return (caret, line.Y, line.Height);
+    }
+
+    /// <summary>The display character index nearest to a point (x, y down from the rectangle's top-left).</summary>
+    public int GetCharacterIndexAt(float x, float y)
+    {
+        if (_lines.Count == 0)
+            return 0;
+        int li = _lines.Count - 1;
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            if (y < _lines[i].Y + _lines[i].Height)
+            {
+                li = i;
+                break;
+            }
+        }
+        var line = _lines[li];
+        float cursor = line.X;
+        for (int k = line.Start; k < line.Start + line.Length; k++)
+        {
+            float advance = _advances[k];
+            if (x < cursor + advance / 2)
+                return k;
+            cursor += advance;
+        }
+        return line.Start + line.Length;
+    }
+
     private void Build()
     {
         var s = _settings;
@@ -86,7 +145,7 @@ public sealed class TextLayout
                 span++;
             char c = chars[i];
             float advance;
-            if (c == '\n' || char.IsLowSurrogate(c))
+            if (c is '\n' or '\r' || char.IsLowSurrogate(c))
                 advance = 0;
             else if (char.IsHighSurrogate(c) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
                 advance = m.Advance(char.ConvertToUtf32(c, chars[i + 1]), _spans[span].FontSize);
@@ -242,7 +301,7 @@ public sealed class TextLayout
             if (!blank)
             {
                 float top = y + baseline - _measurer.Baseline(style.FontSize);
-                _runs.Add(new TextRun(k0, runEnd - k0, x, top, style.FontSize, style.Color, style.HasColor, lineIndex));
+                _runs.Add(new TextRun(k0, runEnd - k0, x, top, runWidth, style.FontSize, style.Color, style.HasColor, lineIndex));
             }
             x += runWidth;
             k0 = runEnd;

@@ -130,6 +130,17 @@ public class TextureAsset : IDisposable
         return _gpu;
     }
 
+    /// <summary>
+    /// Frees the GPU copy; the CPU pixels stay, so the texture uploads again if something still draws it.
+    /// </summary>
+    public virtual void ReleaseGpuCopy()
+    {
+        _gpu?.Dispose();
+        _gpu = null;
+        _uploadBuffer = null;
+        _dirty = true;
+    }
+
     /// <summary>True when a GPU copy exists (tests use this to check lazy upload).</summary>
     public bool HasGpuTexture => _gpu is { IsDisposed: false };
 

@@ -2,7 +2,8 @@ namespace Coralune.Engine.Rendering.Textures;
 
 /// <summary>
 /// Decoded textures by resource path, so that every screen showing the same picture shares one copy.
-/// <see cref="ReleaseUnused"/> frees the ones no live object draws any more.
+/// <see cref="ReleaseUnused"/> forgets the ones no live object draws any more and frees their GPU copies;
+/// a texture still held elsewhere keeps working (it uploads again when drawn).
 /// </summary>
 public sealed class TextureCache
 {
@@ -61,11 +62,14 @@ public sealed class TextureCache
     public void Add(string path, TextureAsset texture)
     {
         if (_textures.TryGetValue(path, out var old) && !ReferenceEquals(old, texture))
-            Remove(path, old);
+        {
+            _sprites.Remove(old);
+            old.ReleaseGpuCopy();
+        }
         _textures[path] = texture;
     }
 
-    /// <summary>Disposes and forgets every cached texture not in <paramref name="inUse"/>; returns how many.</summary>
+    /// <summary>Forgets every cached texture not in <paramref name="inUse"/> and frees its GPU copy; returns how many.</summary>
     public int ReleaseUnused(IReadOnlySet<TextureAsset> inUse)
     {
         _released.Clear();
@@ -75,14 +79,12 @@ public sealed class TextureCache
                 _released.Add(path);
         }
         foreach (var path in _released)
-            Remove(path, _textures[path]);
+        {
+            var texture = _textures[path];
+            _textures.Remove(path);
+            _sprites.Remove(texture);
+            texture.ReleaseGpuCopy();
+        }
         return _released.Count;
-    }
-
-    private void Remove(string path, TextureAsset texture)
-    {
-        _textures.Remove(path);
-        _sprites.Remove(texture);
-        texture.Dispose();
     }
 }

@@ -1,0 +1,62 @@
+namespace Coralune.Server.Hosting;
+
+/// <summary>Everything the service can be told at start. The defaults run one local node on SQLite.</summary>
+public sealed class ServiceOptions
+{
+    /// <summary>Where Kestrel listens; port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:0";
+
+    /// <summary>
+    /// The address clients use (e.g. behind a load balancer). Picture addresses are made from it, and every node
+    /// then records the same sheet versions. Empty: the request's own address.
+    /// </summary>
+    public string PublicUrl { get; set; } = "";
+
+    /// <summary>"sqlite:FILE" or "postgres:CONNECTION STRING". Empty: a SQLite file in <see cref="DataDir"/>.</summary>
+    public string Db { get; set; } = "";
+
+    /// <summary>The content folder (sheets, news, events, bingo, item points, images). Empty: the repository's content/.</summary>
+    public string ContentDir { get; set; } = "";
+
+    /// <summary>Folder of the default SQLite file. Empty: the XDG data folder.</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>Answer 503 on every API path.</summary>
+    public bool Maintenance { get; set; }
+
+    /// <summary>The fixed API token of the sheet service (sent as "TOKEN " + token).</summary>
+    public string ApiToken { get; set; } = "Hq7ZcYn3LbVx";
+
+    /// <summary>The clock of the whole service; tests and the app's virtual clock replace it.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>The zone whose calendar days count as service days (stamps, bingo cards, item points).</summary>
+    public string TimeZone { get; set; } = "Asia/Tokyo";
+
+    public int KeyLimit { get; set; } = 99;
+
+    /// <summary>Every Nth log-in stamp earns a special picture; content/server/settings.json may change it.</summary>
+    public int StampsPerSpecialImage { get; set; } = 5;
+
+    /// <summary>Earlier days whose bingo cards can still be claimed.</summary>
+    public int BingoGraceDays { get; set; } = 1;
+
+    /// <summary>Item-point rewards one user may take per service day (the points are shared, so claims are counted).</summary>
+    public int ItemPointClaimsPerDay { get; set; } = 40;
+
+    public TimeSpan TransferCodeLifetime { get; set; } = TimeSpan.FromHours(24);
+
+    /// <summary>Failed transfer attempts one client may make within <see cref="TransferFailureWindow"/> before it is held off.</summary>
+    public int TransferFailureLimit { get; set; } = 5;
+
+    public TimeSpan TransferFailureWindow { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Key of a real weather provider; empty uses the synthetic provider.</summary>
+    public string WeatherApiKey { get; set; } = "";
+
+    /// <summary>Base address of the real weather provider's API.</summary>
+    public string WeatherApiUrl { get; set; } = "https://api.openweathermap.org/data/2.5";
+
+    /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>
+    public bool LogRequests { get; set; }
+}

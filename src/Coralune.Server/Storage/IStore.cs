@@ -1,0 +1,95 @@
+using Coralune.Server.Wire;
+
+namespace Coralune.Server.Storage;
+
+public sealed record UserRow(long Id, string InquiryCode, string FcmToken, int CityId, int WalkMapDetailId, long Steps, string StepsUpdatedAt);
+
+public sealed record Holding(RewardType Type, int Id, int Amount);
+
+public sealed record StoredDoc(string Id, string Doc);
+
+public sealed record NewsRow(string Id, string PublishUtc, string UpdatedUtc, string Doc);
+
+public sealed record EventRow(string Id, string PublishUtc, string StartUtc, string EndUtc, string Doc);
+
+/// <summary>Everything the service keeps. SQLite and PostgreSQL implement it with the same parameterised SQL.</summary>
+public interface IStore : IAsyncDisposable
+{
+    /// <summary>Brings the schema up to the newest version; safe to run on every start and on several nodes.</summary>
+    Task MigrateAsync();
+
+    Task<int> SchemaVersionAsync();
+
+    Task<long> CreateUserAsync(string tokenHash, string inquiryCode, string fcmToken, int walkMapDetailId, string now);
+
+    /// <summary>The account of a live (not revoked) token.</summary>
+    Task<UserRow?> FindUserByTokenAsync(string tokenHash);
+
+    Task<UserRow?> GetUserAsync(long userId);
+
+    Task UpdateUserAsync(long userId, string fcmToken, int cityId);
+
+    Task<IReadOnlyList<Holding>> GetHoldingsAsync(long userId);
+
+    /// <summary>Runs <paramref name="work"/> in one transaction that holds the account's lock, so updates of one user never interleave.</summary>
+    Task<T> WithUserAsync<T>(long userId, Func<IUserTx, Task<T>> work);
+
+    Task<bool> AddStampAsync(long userId, string day, string stampedAt);
+
+    Task<int> CountStampsAsync(long userId);
+
+    /// <summary>Stamped days (yyyy-MM-dd) between two days inclusive, in order.</summary>
+    Task<IReadOnlyList<string>> StampDaysAsync(long userId, string fromDay, string toDay);
+
+    Task SetTransferCodeAsync(long userId, string codeHash, string expiresAt);
+
+    /// <summary>Takes a transfer code once: answers the account and the expiry, and deletes the code.</summary>
+    Task<(long UserId, string ExpiresAt)?> TakeTransferCodeAsync(string codeHash);
+
+    Task AddTokenAsync(long userId, string tokenHash, string now);
+
+    /// <summary>Revokes every token of the account except <paramref name="keepHash"/>; answers how many were revoked.</summary>
+    Task<int> RevokeOtherTokensAsync(long userId, string keepHash);
+
+    /// <summary>Records a sheet's content hash; raises its version when the hash changed. Answers the version.</summary>
+    Task<int> RecordSheetAsync(string sheetName, string contentHash);
+
+    /// <summary>Publishes or replaces news items in one transaction; each shows from its publish moment on.</summary>
+    Task UpsertNewsAsync(IReadOnlyList<NewsRow> rows);
+
+    /// <summary>News published by <paramref name="nowUtc"/>, newest update first.</summary>
+    Task<IReadOnlyList<StoredDoc>> PublishedNewsAsync(string nowUtc);
+
+    Task UpsertEventsAsync(IReadOnlyList<EventRow> rows);
+
+    /// <summary>Published events overlapping [fromUtc, toUtc), ordered by start then id.</summary>
+    Task<IReadOnlyList<StoredDoc>> PublishedEventsBetweenAsync(string fromUtc, string toUtc, string nowUtc);
+
+    Task<string?> GetSettingAsync(string key);
+
+    Task SetSettingAsync(string key, string value);
+}
+
+/// <summary>Operations inside one user's transaction.</summary>
+public interface IUserTx
+{
+    UserRow User { get; }
+
+    Task<int> GetAmountAsync(RewardType type, int id);
+
+    Task SetAmountAsync(RewardType type, int id, int amount);
+
+    /// <summary>0 none, 1 substitute due, 2 claimed.</summary>
+    Task<int> GetClaimAsync(string offerKey);
+
+    Task SetClaimAsync(string offerKey, int state);
+
+    Task<int> CountClaimsAsync(string offerKeyPrefix, int state);
+
+    /// <summary>Every claim whose key starts with the prefix, by key.</summary>
+    Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix);
+
+    Task SetStepsAsync(long steps, string updatedAt);
+
+    Task SetWalkMapDetailAsync(int walkMapDetailId);
+}

@@ -1,0 +1,87 @@
+namespace Coralune.Server.Storage;
+
+/// <summary>The schema, one numbered step at a time. Never edit a step that has shipped; add the next one.</summary>
+internal static class Migrations
+{
+    // {ID} is the dialect's auto-numbered key column.
+    public static readonly IReadOnlyList<(int Version, string[] Sql)> Steps =
+    [
+        (1,
+        [
+            """
+            CREATE TABLE users (
+                id {ID},
+                inquiry_code TEXT NOT NULL UNIQUE,
+                fcm_token TEXT NOT NULL,
+                city_id INTEGER NOT NULL,
+                walk_map_detail_id INTEGER NOT NULL,
+                steps BIGINT NOT NULL,
+                steps_updated_at TEXT NOT NULL,
+                created_at TEXT NOT NULL)
+            """,
+            """
+            CREATE TABLE tokens (
+                token_hash TEXT PRIMARY KEY,
+                user_id BIGINT NOT NULL REFERENCES users(id),
+                created_at TEXT NOT NULL,
+                revoked INTEGER NOT NULL)
+            """,
+            "CREATE INDEX tokens_user ON tokens(user_id)",
+            """
+            CREATE TABLE holdings (
+                user_id BIGINT NOT NULL REFERENCES users(id),
+                reward_type INTEGER NOT NULL,
+                reward_id INTEGER NOT NULL,
+                amount INTEGER NOT NULL,
+                PRIMARY KEY (user_id, reward_type, reward_id))
+            """,
+            """
+            CREATE TABLE claims (
+                user_id BIGINT NOT NULL REFERENCES users(id),
+                offer_key TEXT NOT NULL,
+                state INTEGER NOT NULL,
+                PRIMARY KEY (user_id, offer_key))
+            """,
+            """
+            CREATE TABLE stamps (
+                user_id BIGINT NOT NULL REFERENCES users(id),
+                day TEXT NOT NULL,
+                stamped_at TEXT NOT NULL,
+                PRIMARY KEY (user_id, day))
+            """,
+            """
+            CREATE TABLE transfer_codes (
+                user_id BIGINT PRIMARY KEY REFERENCES users(id),
+                code_hash TEXT NOT NULL UNIQUE,
+                expires_at TEXT NOT NULL)
+            """,
+            """
+            CREATE TABLE sheet_versions (
+                sheet_name TEXT PRIMARY KEY,
+                content_hash TEXT NOT NULL,
+                version INTEGER NOT NULL)
+            """,
+            """
+            CREATE TABLE news (
+                id TEXT PRIMARY KEY,
+                publish_utc TEXT NOT NULL,
+                updated_at TEXT NOT NULL,
+                doc TEXT NOT NULL)
+            """,
+            """
+            CREATE TABLE events (
+                id TEXT PRIMARY KEY,
+                publish_utc TEXT NOT NULL,
+                start_utc TEXT NOT NULL,
+                end_utc TEXT NOT NULL,
+                doc TEXT NOT NULL)
+            """,
+            "CREATE INDEX events_start ON events(start_utc)",
+            """
+            CREATE TABLE settings (
+                key TEXT PRIMARY KEY,
+                value TEXT NOT NULL)
+            """,
+        ]),
+    ];
+}

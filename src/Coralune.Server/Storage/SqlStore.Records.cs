@@ -1,0 +1,101 @@
+namespace Coralune.Server.Storage;
+
+public sealed partial class SqlStore
+{
+    public async Task<bool> AddStampAsync(long userId, string day, string stampedAt) =>
+        await ExecAsync("INSERT INTO stamps (user_id, day, stamped_at) VALUES (@u, @d, @t) ON CONFLICT (user_id, day) DO NOTHING",
+            ("@u", userId), ("@d", day), ("@t", stampedAt)) == 1;
+
+    public async Task<int> CountStampsAsync(long userId) =>
+        Convert.ToInt32(await ScalarAsync("SELECT COUNT(*) FROM stamps WHERE user_id = @u", ("@u", userId)));
+
+    public async Task<IReadOnlyList<string>> StampDaysAsync(long userId, string fromDay, string toDay) =>
+        await QueryAsync("SELECT day FROM stamps WHERE user_id = @u AND day >= @f AND day <= @t ORDER BY day",
+            r => r.GetString(0), ("@u", userId), ("@f", fromDay), ("@t", toDay));
+
+    public Task SetTransferCodeAsync(long userId, string codeHash, string expiresAt) =>
+        ExecAsync("INSERT INTO transfer_codes (user_id, code_hash, expires_at) VALUES (@u, @h, @e) " +
+            "ON CONFLICT (user_id) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at",
+            ("@u", userId), ("@h", codeHash), ("@e", expiresAt));
+
+    public Task<(long UserId, string ExpiresAt)?> TakeTransferCodeAsync(string codeHash) =>
+        WriteTxAsync<(long, string)?>(async (c, tx) =>
+        {
+            (long, string)? found = null;
+            await using (var cmd = Cmd(c, tx, "SELECT user_id, expires_at FROM transfer_codes WHERE code_hash = @h", ("@h", codeHash)))
+            await using (var r = await cmd.ExecuteReaderAsync())
+            {
+                if (await r.ReadAsync())
+                    found = (r.GetInt64(0), r.GetString(1));
+            }
+            if (found != null)
+                await Cmd(c, tx, "DELETE FROM transfer_codes WHERE code_hash = @h", ("@h", codeHash)).ExecuteNonQueryAsync();
+            return found;
+        });
+
+    public Task AddTokenAsync(long userId, string tokenHash, string now) =>
+        ExecAsync("INSERT INTO tokens (token_hash, user_id, created_at, revoked) VALUES (@h, @u, @n, 0)", ("@h", tokenHash), ("@u", userId), ("@n", now));
+
+    public Task<int> RevokeOtherTokensAsync(long userId, string keepHash) =>
+        ExecAsync("UPDATE tokens SET revoked = 1 WHERE user_id = @u AND token_hash <> @h AND revoked = 0", ("@u", userId), ("@h", keepHash));
+
+    public Task<int> RecordSheetAsync(string sheetName, string contentHash) =>
+        WriteTxAsync(async (c, tx) =>
+        {
+            string? hash = null;
+            var version = 0;
+            await using (var cmd = Cmd(c, tx, "SELECT content_hash, version FROM sheet_versions WHERE sheet_name = @n", ("@n", sheetName)))
+            await using (var r = await cmd.ExecuteReaderAsync())
+            {
+                if (await r.ReadAsync())
+                    (hash, version) = (r.GetString(0), r.GetInt32(1));
+            }
+            if (hash == contentHash)
+                return version;
+            version++;
+            await Cmd(c, tx, "INSERT INTO sheet_versions (sheet_name, content_hash, version) VALUES (@n, @h, @v) " +
+                "ON CONFLICT (sheet_name) DO UPDATE SET content_hash = excluded.content_hash, version = excluded.version",
+                ("@n", sheetName), ("@h", contentHash), ("@v", version)).ExecuteNonQueryAsync();
+            return version;
+        });
+
+    public Task UpsertNewsAsync(IReadOnlyList<NewsRow> rows) =>
+        WriteTxAsync(async (c, tx) =>
+        {
+            foreach (var r in rows)
+            {
+                await using var cmd = Cmd(c, tx, "INSERT INTO news (id, publish_utc, updated_at, doc) VALUES (@i, @p, @u, @d) " +
+                    "ON CONFLICT (id) DO UPDATE SET publish_utc = excluded.publish_utc, updated_at = excluded.updated_at, doc = excluded.doc",
+                    ("@i", r.Id), ("@p", r.PublishUtc), ("@u", r.UpdatedUtc), ("@d", r.Doc));
+                await cmd.ExecuteNonQueryAsync();
+            }
+            return rows.Count;
+        });
+
+    public async Task<IReadOnlyList<StoredDoc>> PublishedNewsAsync(string nowUtc) =>
+        await QueryAsync("SELECT id, doc FROM news WHERE publish_utc <= @n ORDER BY updated_at DESC, id",
+            r => new StoredDoc(r.GetString(0), r.GetString(1)), ("@n", nowUtc));
+
+    public Task UpsertEventsAsync(IReadOnlyList<EventRow> rows) =>
+        WriteTxAsync(async (c, tx) =>
+        {
+            foreach (var r in rows)
+            {
+                await using var cmd = Cmd(c, tx, "INSERT INTO events (id, publish_utc, start_utc, end_utc, doc) VALUES (@i, @p, @s, @e, @d) " +
+                    "ON CONFLICT (id) DO UPDATE SET publish_utc = excluded.publish_utc, start_utc = excluded.start_utc, end_utc = excluded.end_utc, doc = excluded.doc",
+                    ("@i", r.Id), ("@p", r.PublishUtc), ("@s", r.StartUtc), ("@e", r.EndUtc), ("@d", r.Doc));
+                await cmd.ExecuteNonQueryAsync();
+            }
+            return rows.Count;
+        });
+
+    public async Task<IReadOnlyList<StoredDoc>> PublishedEventsBetweenAsync(string fromUtc, string toUtc, string nowUtc) =>
+        await QueryAsync("SELECT id, doc FROM events WHERE start_utc < @t AND end_utc > @f AND publish_utc <= @n ORDER BY start_utc, id",
+            r => new StoredDoc(r.GetString(0), r.GetString(1)), ("@f", fromUtc), ("@t", toUtc), ("@n", nowUtc));
+
+    public async Task<string?> GetSettingAsync(string key) =>
+        (string?)await ScalarAsync("SELECT value FROM settings WHERE key = @k", ("@k", key));
+
+    public Task SetSettingAsync(string key, string value) =>
+        ExecAsync("INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ("@k", key), ("@v", value));
+}

@@ -1,0 +1,161 @@
+using System.Data.Common;
+using Coralune.Server.Wire;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Coralune.Server.Storage;
+
+public enum SqlDialect
+{
+    Sqlite,
+    Postgres,
+}
+
+/// <summary>The one store implementation: the same parameterised SQL on SQLite and PostgreSQL, with the few dialect differences kept here.</summary>
+public sealed partial class SqlStore : IStore
+{
+    private readonly SqlDialect _dialect;
+    private readonly string _connectionString;
+    private readonly NpgsqlDataSource? _pg;
+    // SQLite has one writer at a time; queueing writers here avoids busy retries inside the engine.
+    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+
+    private SqlStore(SqlDialect dialect, string connectionString)
+    {
+        _dialect = dialect;
+        _connectionString = connectionString;
+        if (dialect == SqlDialect.Postgres)
+            _pg = NpgsqlDataSource.Create(connectionString);
+    }
+
+    public SqlDialect Dialect => _dialect;
+
+    /// <summary>"sqlite:FILE" or "postgres:CONNECTION".</summary>
+    public static SqlStore Open(string db)
+    {
+        if (db.StartsWith("postgres:", StringComparison.OrdinalIgnoreCase))
+            return new SqlStore(SqlDialect.Postgres, db["postgres:".Length..]);
+        var file = db.StartsWith("sqlite:", StringComparison.OrdinalIgnoreCase) ? db["sqlite:".Length..] : db;
+        if (string.IsNullOrWhiteSpace(file))
+            throw new ArgumentException("SQLite file name is empty.");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir))
+            Directory.CreateDirectory(dir);
+        var csb = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
+        return new SqlStore(SqlDialect.Sqlite, csb.ToString());
+    }
+
+    private async Task<DbConnection> OpenAsync()
+    {
+        if (_pg != null)
+            return await _pg.OpenConnectionAsync();
+        var c = new SqliteConnection(_connectionString);
+        await c.OpenAsync();
+        using (var pragma = c.CreateCommand())
+        {
+            pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+            await pragma.ExecuteNonQueryAsync();
+        }
+        return c;
+    }
+
+    private static DbCommand Cmd(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value ?? DBNull.Value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+
+    private async Task<int> ExecAsync(string sql, params (string, object?)[] args)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Cmd(c, null, sql, args);
+        return await cmd.ExecuteNonQueryAsync();
+    }
+
+    private async Task<object?> ScalarAsync(string sql, params (string, object?)[] args)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Cmd(c, null, sql, args);
+        var v = await cmd.ExecuteScalarAsync();
+        return v is DBNull ? null : v;
+    }
+
+    private async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] args)
+    {
+        await using var c = await OpenAsync();
+        await using var cmd = Cmd(c, null, sql, args);
+        await using var r = await cmd.ExecuteReaderAsync();
+        var list = new List<T>();
+        while (await r.ReadAsync())
+            list.Add(map(r));
+        return list;
+    }
+
+    /// <summary>One write transaction: SQLite serialises writers (BEGIN IMMEDIATE), PostgreSQL runs it as given.</summary>
+    private async Task<T> WriteTxAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
+    {
+        var sqlite = _dialect == SqlDialect.Sqlite;
+        if (sqlite)
+            await _sqliteWriter.WaitAsync();
+        try
+        {
+            await using var c = await OpenAsync();
+            await using var tx = c is SqliteConnection s ? s.BeginTransaction(deferred: false) : await c.BeginTransactionAsync();
+            var result = await work(c, tx);
+            await tx.CommitAsync();
+            return result;
+        }
+        finally
+        {
+            if (sqlite)
+                _sqliteWriter.Release();
+        }
+    }
+
+    public async Task MigrateAsync()
+    {
+        if (_dialect == SqlDialect.Sqlite)
+            await ExecAsync("PRAGMA journal_mode = WAL");
+        await WriteTxAsync(async (c, tx) =>
+        {
+            if (_dialect == SqlDialect.Postgres)
+                await Cmd(c, tx, "SELECT pg_advisory_xact_lock(7418812)").ExecuteNonQueryAsync();
+            await Cmd(c, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)").ExecuteNonQueryAsync();
+            var current = Convert.ToInt32(await Cmd(c, tx, "SELECT COALESCE(MAX(version), 0) FROM schema_version").ExecuteScalarAsync());
+            var id = _dialect == SqlDialect.Sqlite ? "INTEGER PRIMARY KEY AUTOINCREMENT" : "BIGSERIAL PRIMARY KEY";
+            foreach (var (version, sql) in Migrations.Steps.Where(s => s.Version > current))
+            {
+                foreach (var statement in sql)
+                    await Cmd(c, tx, statement.Replace("{ID}", id)).ExecuteNonQueryAsync();
+                await Cmd(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", version)).ExecuteNonQueryAsync();
+            }
+            return 0;
+        });
+    }
+
+    public async Task<int> SchemaVersionAsync() =>
+        Convert.ToInt32(await ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version"));
+
+    public ValueTask DisposeAsync()
+    {
+        _sqliteWriter.Dispose();
+        if (_pg != null)
+            return _pg.DisposeAsync();
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    private static UserRow ReadUser(DbDataReader r) => new(
+        r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt32(3), r.GetInt32(4), r.GetInt64(5), r.GetString(6));
+
+    private const string UserColumns = "u.id, u.inquiry_code, u.fcm_token, u.city_id, u.walk_map_detail_id, u.steps, u.steps_updated_at";
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Coralune.Engine.Core;
+using Coralune.Engine.Hosting;
+using Coralune.Engine.Rendering;
+using Coralune.Engine.Rendering.Textures;
+using Coralune.Engine.UI.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Coralune.Engine.Tests.Rendering;
+
+[Collection(GpuCollection.Name)]
+public sealed class RendererTests : IDisposable
+{
+    private readonly GpuFixture _gpu;
+    private readonly HeadlessHost _host = new();
+    private readonly UiRenderer _renderer = new();
+    private readonly Canvas _canvas;
+
+    public RendererTests(GpuFixture gpu)
+    {
+        _gpu = gpu;
+        // 108 x 192 pixels show the 1080 x 1920 reference at a tenth.
+        _host.SetScreenSize(108, 192);
+        _canvas = UiBuilder.Canvas();
+    }
+
+    public void Dispose()
+    {
+        if (_gpu.Available)
+            _gpu.Run(_ => { _renderer.Dispose(); return 0; });
+        _host.Dispose();
+    }
+
+    private Color[] Frame() => _gpu.Run(device => _renderer.CaptureFrame(device, _host.World.Canvases).GetPixels());
+
+    private static Color At(Color[] frame, int x, int y) => frame[y * 108 + x];
+
+    private static Image Fill(Transform parent, Color color)
+    {
+        var image = UiBuilder.Stretched(parent, "Fill").AddComponent<Image>();
+        image.color = color;
+        return image;
+    }
+
+    [Fact]
+    public void CanvasGroupAlphaMultipliesDownTheTree()
+    {
+        if (!_gpu.Available)
+            return;
+        var outer = UiBuilder.Stretched(_canvas.transform, "Outer");
+        outer.AddComponent<CanvasGroup>().alpha = 0.5f;
+        var inner = UiBuilder.Stretched(outer.transform, "Inner");
+        inner.AddComponent<CanvasGroup>().alpha = 0.5f;
+        Fill(inner.transform, Color.White);
+
+        Assert.InRange(At(Frame(), 50, 100).R, 62, 66);
+    }
+
+    [Fact]
+    public void LaterSiblingsAndHigherSortingOrdersDrawOnTop()
+    {
+        if (!_gpu.Available)
+            return;
+        var popup = UiBuilder.Canvas("Popup", sortingOrder: 10);
+        Fill(popup.transform, Color.Lime);
+        Fill(_canvas.transform, Color.Red);
+        var half = UiBuilder.Child(_canvas.transform, "Half", new Vector2(1080, 960));
+        half.rectTransform.anchoredPosition = new Vector2(0, 480);
+        Fill(half.transform, Color.Blue);
+        popup.gameObject.SetActive(false);
+
+        var frame = Frame();
+        Assert.Equal(Color.Blue, At(frame, 50, 40));
+        Assert.Equal(Color.Red, At(frame, 50, 150));
+
+        popup.gameObject.SetActive(true);
+        Assert.Equal(Color.Lime, At(Frame(), 50, 40));
+    }
+
+    [Fact]
+    public void RectMasksClipTheirChildrenAndNestedMasksIntersect()
+    {
+        if (!_gpu.Available)
+            return;
+        // Masks: the left half of the screen, then inside it the upper half.
+        var left = UiBuilder.Child(_canvas.transform, "Left", new Vector2(540, 1920));
+        left.rectTransform.anchoredPosition = new Vector2(-270, 0);
+        left.AddComponent<RectMask>();
+        var upper = UiBuilder.Child(left.transform, "Upper", new Vector2(1080, 960));
+        upper.rectTransform.anchoredPosition = new Vector2(270, 480);
+        upper.AddComponent<RectMask>();
+        var big = UiBuilder.Child(upper.transform, "Big", new Vector2(3000, 3000));
+        big.AddComponent<Image>().color = Color.White;
+
+        var frame = Frame();
+        Assert.Equal(Color.White, At(frame, 20, 20));
+        Assert.Equal(Color.Black, At(frame, 80, 20));
+        Assert.Equal(Color.Black, At(frame, 20, 150));
+        Assert.Equal(Color.Black, At(frame, 80, 150));
+    }
+
+    [Fact]
+    public void SubtreeRendersIntoATextureThatEncodesAsPng()
+    {
+        if (!_gpu.Available)
+            return;
+        var card = UiBuilder.Child(_canvas.transform, "Card", new Vector2(400, 200));
+        card.AddComponent<Image>().color = new Color(0, 0, 255, 255);
+        var label = UiBuilder.Stretched(card.transform, "Label").AddComponent<Text>();
+        label.text = "保存";
+        label.fontSize = 120;
+        label.color = Color.White;
+        label.alignment = Engine.Rendering.Text.TextAnchor.MiddleCenter;
+
+        var target = new RenderTexture(200, 100);
+        _gpu.Run(device => { _renderer.RenderToTexture(device, card.rectTransform, target, Color.Transparent); return 0; });
+
+        Assert.Equal(new Color(0, 0, 255, 255), target.GetPixel(2, 2));
+        int lit = 0;
+        foreach (var p in target.Pixels)
+        {
+            if (p.R > 200 && p.G > 200)
+                lit++;
+        }
+        Assert.True(lit > 200, $"text pixels: {lit}");
+        var decoded = TextureAsset.Decode(target.EncodeToPng());
+        Assert.Equal(target.GetPixels(), decoded.GetPixels());
+        // GPU resources go away on the device's thread.
+        _gpu.Run(_ => { target.Dispose(); return 0; });
+    }
+
+    [Fact]
+    public void ScreenshotIsAPngOfTheWholeWindow()
+    {
+        if (!_gpu.Available)
+            return;
+        Fill(_canvas.transform, Color.Orange);
+        var path = Path.Combine(Path.GetTempPath(), $"coralune-shot-{Guid.NewGuid():N}", "shot.png");
+        try
+        {
+            _gpu.Run(device => { _renderer.SaveScreenshot(device, _host.World.Canvases, path); return 0; });
+            var shot = TextureAsset.Decode(File.ReadAllBytes(path));
+            Assert.Equal((108, 192), (shot.Width, shot.Height));
+            Assert.Equal(Color.Orange, shot.GetPixel(54, 96));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
+    [Fact]
+    public void SteadyFramesDoNotAllocate()
+    {
+        if (!_gpu.Available)
+            return;
+        for (int i = 0; i < 50; i++)
+        {
+            var row = UiBuilder.Child(_canvas.transform, "Row" + i, new Vector2(1000, 30));
+            row.AddComponent<Image>().color = Color.Gray;
+            var text = UiBuilder.Stretched(row.transform, "Label").AddComponent<Text>();
+            text.text = $"行 {i} の文字";
+            text.fontSize = 24;
+        }
+        long allocated = _gpu.Run(device =>
+        {
+            using var target = new RenderTarget(device, 108, 192);
+            for (int i = 0; i < 3; i++)
+                _renderer.Draw(device, _host.World.Canvases);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+                _renderer.Draw(device, _host.World.Canvases);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class RenderTarget : IDisposable
+    {
+        private readonly Microsoft.Xna.Framework.Graphics.RenderTarget2D _target;
+        private readonly Microsoft.Xna.Framework.Graphics.GraphicsDevice _device;
+
+        public RenderTarget(Microsoft.Xna.Framework.Graphics.GraphicsDevice device, int w, int h)
+        {
+            _device = device;
+            _target = new Microsoft.Xna.Framework.Graphics.RenderTarget2D(device, w, h);
+            device.SetRenderTarget(_target);
+        }
+
+        public void Dispose()
+        {
+            _device.SetRenderTarget(null);
+            _target.Dispose();
+        }
+    }
+}

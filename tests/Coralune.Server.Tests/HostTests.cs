@@ -1,0 +1,134 @@
+using System.Net;
+using Coralune.Server.Hosting;
+using Coralune.Server.Tests.Fixtures;
+
+namespace Coralune.Server.Tests;
+
+public class HostTests
+{
+    [Theory, Backends]
+    public async Task EmptyDatabaseIsMigratedToTheNewestSchemaAndMigratingAgainChangesNothing(string backend)
+    {
+        await using var t = await TestService.StartAsync(backend);
+        Assert.Equal(1, await t.Service.Store.SchemaVersionAsync());
+        var token = await t.RegisterAsync();
+        await t.RestartAsync();
+        Assert.Equal(1, await t.Service.Store.SchemaVersionAsync());
+        (await t.GetAsync("/api/users/", token)).AssertOk();
+    }
+
+    [Theory]
+    [InlineData("/api/sheets/")]
+    [InlineData("/api/bingos/")]
+    [InlineData("/api/weather/?type=major")]
+    [InlineData("/api/users/")]
+    public async Task EveryAnswerCarriesADateHeaderFromTheServiceClock(string path)
+    {
+        await using var t = await TestService.StartAsync();
+        Assert.Equal(TestService.Start, (await t.GetAsync(path)).Date);
+        t.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(TestService.Start.AddDays(1), (await t.GetAsync(path)).Date);
+    }
+
+    [Fact]
+    public async Task OnTheSystemClockKestrelWritesTheDateHeader()
+    {
+        await using var host = new ServiceHost();
+        var dir = Directory.CreateTempSubdirectory("coralune-server-test-").FullName;
+        var url = await host.StartAsync(new ServiceOptions { Db = "sqlite:" + Path.Combine(dir, "s.db"), ContentDir = dir });
+        using var http = new HttpClient();
+        var res = await http.GetAsync(url + "/api/bingos/");
+        Assert.InRange(res.Headers.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
+        await host.StopAsync();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("/api/sheets/cities", "千代田区")]
+    [InlineData("/api/events/?year=2027&month=1&offset=0", "+09:00")]
+    [InlineData("/api/news/?tags=&keyword=&offset=0&limit=5", "アニメ")]
+    public async Task TextIsSentAsRawUtf8WithoutEscapes(string path, string expected)
+    {
+        await using var t = await TestService.StartAsync();
+        var answer = await t.GetAsync(path);
+        Assert.Contains(expected, answer.Text);
+        Assert.DoesNotContain("\\u", answer.Text);
+        Assert.Equal("utf-8", answer.ContentType?.CharSet);
+    }
+
+    [Theory]
+    [InlineData("GET", "/api/sheets/")]
+    [InlineData("POST", "/api/users/")]
+    [InlineData("GET", "/api/weather/?type=current&city_id=13101")]
+    public async Task MaintenanceModeAnswers503OnEveryApiPath(string method, string path)
+    {
+        await using var t = await TestService.StartAsync(configure: o => o.Maintenance = true);
+        var answer = await t.SendAsync(new HttpMethod(method), path, method == "POST" ? "{}" : null);
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.Status);
+        Assert.Equal("メンテナンス中です。", answer.Json.GetProperty("message").GetString());
+    }
+
+    [Fact]
+    public async Task MaintenanceSwitchedInStorageReachesARunningNode()
+    {
+        await using var t = await TestService.StartAsync();
+        (await t.GetAsync("/api/bingos/")).AssertOk();
+        await t.Service.Store.SetSettingAsync("maintenance", "on");
+        t.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await t.GetAsync("/api/bingos/")).Status);
+        await t.Service.Store.SetSettingAsync("maintenance", "off");
+        t.Clock.Advance(TimeSpan.FromSeconds(5));
+        (await t.GetAsync("/api/bingos/")).AssertOk();
+    }
+
+    [Fact]
+    public async Task RequestLogListsMethodPathAndStatusButNeverTheToken()
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        await t.GetAsync("/api/users/rewards/", token);
+        await t.GetAsync("/api/users/rewards/", "wrong");
+        var log = t.Host.RequestLog.Snapshot();
+        Assert.Equal(["POST /api/users/ 200", "GET /api/users/rewards/ 200", "GET /api/users/rewards/ 400"],
+            log.Select(e => $"{e.Method} {e.Path} {e.Status}"));
+        Assert.DoesNotContain(log, e => e.Path.Contains(token));
+    }
+
+    [Fact]
+    public async Task AnUnexpectedFailureAnswersAnErrorBodyNotAStackTrace()
+    {
+        await using var t = await TestService.StartAsync();
+        var answer = await t.SendAsync(HttpMethod.Post, "/api/users/rewards/", "{\"reward_type\":\"x\"}", authorization: "Token nobody");
+        answer.AssertError(1);
+    }
+
+    [Theory]
+    [InlineData("--help", 0)]
+    [InlineData("--no-such-option", 2)]
+    [InlineData("maintenance sideways", 2)]
+    public async Task CommandLineAnswersHelpAndRefusesUnknownInput(string args, int exitCode)
+    {
+        Assert.Equal(exitCode, await Cli.RunAsync(args.Split(' ')));
+    }
+
+    [Fact]
+    public async Task AdminCommandsPublishNewsAndSwitchMaintenanceInTheSharedStorage()
+    {
+        await using var t = await TestService.StartAsync();
+        var file = Path.Combine(t.ContentDir, "breaking.json");
+        File.WriteAllText(file, """
+            {"publish_at": "2027-01-15T11:00:00+09:00", "news": {"id": "n-breaking", "title": "臨時ニュース", "body": "", "tags": ["アプリ"],
+             "thumbnail": {"url": ""}, "created_at": "2027-01-15T11:00:00+09:00", "updated_at": "2027-01-15T11:30:00+09:00", "link": ""}}
+            """);
+        Assert.Equal(0, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+        var news = await t.GetAsync("/api/news/?tags=&keyword=&offset=0&limit=1");
+        Assert.Equal("n-breaking", news.Json.GetProperty("contents")[0].GetProperty("id").GetString());
+
+        Assert.Equal(0, await Cli.RunAsync(["maintenance", "on", "--db", t.Options.Db]));
+        t.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await t.GetAsync("/api/news/")).Status);
+
+        File.WriteAllText(file, "{ not json");
+        Assert.Equal(1, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+    }
+}

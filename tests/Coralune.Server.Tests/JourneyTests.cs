@@ -1,0 +1,96 @@
+using Coralune.Server.Tests.Fixtures;
+using Coralune.Server.Wire;
+
+namespace Coralune.Server.Tests;
+
+public class JourneyTests
+{
+    private const string Steps = "/api/users/pedometers/";
+    private const string Town = "/api/users/rewards/update_walk_map_details";
+
+    private static string TownBody(int town, RewardType type, int id, int amount) =>
+        $$"""{"reward_type":{{(int)type}},"reward_id":{{id}},"reward_amount":{{amount}},"walk_map_detail_id":{{town}}}""";
+
+    [Theory, Backends]
+    public async Task StepsAddUpAndCarryTheMomentOfTheLastUpdate(string backend)
+    {
+        await using var t = await TestService.StartAsync(backend);
+        var token = await t.RegisterAsync();
+        var start = await t.GetAsync(Steps, token);
+        Assert.Equal(["steps", "updated_at"], start.Keys());
+        Assert.Equal(0, start.Json.GetProperty("steps").GetInt32());
+
+        t.Clock.Advance(TimeSpan.FromHours(2));
+        (await t.PostAsync(Steps, """{"steps_diff":1500}""", token)).AssertOk();
+        var after = await t.PostAsync(Steps, """{"steps_diff":250}""", token);
+        Assert.Equal(1750, after.Json.GetProperty("steps").GetInt32());
+        Assert.Equal(TestService.Start.AddHours(2), DateTimeOffset.Parse(after.Json.GetProperty("updated_at").GetString()!));
+        Assert.Equal(after.Text, (await t.GetAsync(Steps, token)).Text);
+    }
+
+    [Theory]
+    [InlineData("""{"steps_diff":0}""")]
+    [InlineData("""{"steps_diff":-10}""")]
+    [InlineData("""{"steps_diff":"10"}""")]
+    [InlineData("{}")]
+    public async Task AStepPostThatAddsNothingIsRefused(string body)
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        (await t.PostAsync(Steps, body, token)).AssertError(2);
+    }
+
+    [Fact]
+    public async Task ReachingATownMovesThePositionAndPaysItsReward()
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        (await t.PostAsync(Town, TownBody(101, RewardType.Character, 2, 1), token)).AssertError(2); // 1000 steps needed
+        await t.PostAsync(Steps, """{"steps_diff":3200}""", token);
+
+        var reached = await t.PostAsync(Town, TownBody(101, RewardType.Character, 2, 1), token);
+        Assert.Equal("""{"contents":{"reward_type":3,"reward_id":2,"reward_amount":1,"is_exceeded_limit":false},"walk_map_detail_id":101}""", reached.Text);
+        var keys = await t.PostAsync(Town, TownBody(102, RewardType.Key, 1, 3), token);
+        Assert.Equal(3, keys.Json.GetProperty("contents").GetProperty("reward_amount").GetInt32());
+        Assert.Equal(102, (await t.GetAsync("/api/users/", token)).Json.GetProperty("walk_map_detail_id").GetInt32());
+    }
+
+    [Theory]
+    [InlineData(100, RewardType.None, 0, 0)] // where the user already stands
+    [InlineData(102, RewardType.Key, 1, 50)] // not the town's reward
+    [InlineData(999, RewardType.Key, 1, 3)] // no such town
+    [InlineData(200, RewardType.None, 0, 0)] // needs 6000 steps
+    public async Task ATownBehindOutOfReachOrWithAnotherRewardIsRefused(int town, RewardType type, int id, int amount)
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        await t.PostAsync(Steps, """{"steps_diff":3500}""", token);
+        (await t.PostAsync(Town, TownBody(town, type, id, amount), token)).AssertError(2);
+        Assert.Equal(FixtureContent.StartTown, (await t.GetAsync("/api/users/", token)).Json.GetProperty("walk_map_detail_id").GetInt32());
+    }
+
+    [Fact]
+    public async Task ATownWhoseRewardIsOwnedPaysTheSubstituteOnTheSecondPost()
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        await t.SetHoldingAsync(token, RewardType.Character, FixtureContent.OwnedCharacterReward, 1);
+        await t.PostAsync(Steps, """{"steps_diff":1000}""", token);
+        (await t.PostAsync(Town, TownBody(101, RewardType.Character, 2, 1), token)).AssertError(4);
+        (await t.PostAsync("/api/users/rewards/", TestService.Reward(RewardType.Mocca, 1, 1000), token)).AssertError(2); // only the town pays it
+        Assert.Equal(FixtureContent.StartTown, (await t.GetAsync("/api/users/", token)).Json.GetProperty("walk_map_detail_id").GetInt32());
+        var substitute = await t.PostAsync(Town, TownBody(101, RewardType.Mocca, 1, 1000), token);
+        Assert.Equal("""{"contents":{"reward_type":1,"reward_id":1,"reward_amount":1000,"is_exceeded_limit":false},"walk_map_detail_id":101}""", substitute.Text);
+    }
+
+    [Fact]
+    public async Task ALapStartWithoutRewardStillMovesThePosition()
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        await t.PostAsync(Steps, """{"steps_diff":6000}""", token);
+        var answer = await t.PostAsync(Town, TownBody(200, RewardType.None, 0, 0), token);
+        Assert.Equal(200, answer.Json.GetProperty("walk_map_detail_id").GetInt32());
+        Assert.Equal(0, answer.Json.GetProperty("contents").GetProperty("reward_type").GetInt32());
+    }
+}

@@ -1,7 +1,0 @@
-namespace Coralune.Server.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void ServerAssemblyLoads() => Assert.NotNull(typeof(Program).Assembly);
-}
