@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Shell.Dev.DevRobot.TryRun(args, out var robotExit))
+            return robotExit;
         var options = AppOptions.Parse(args);
         if (options.Error is not null)
         {
