@@ -6,7 +6,7 @@ namespace Coralune.Engine.UI.Layout;
 
 /// <summary>
 /// Reads the min, preferred and flexible sizes of an object from its layout elements (the highest priority wins,
-/// ties take the largest). Text counts as an element of priority 0 with its preferred size.
+/// ties take the largest). Text and images with a sprite count as elements of priority 0 with their preferred sizes.
 /// </summary>
 public static class LayoutUtility
 {
@@ -111,6 +111,19 @@ public static class LayoutUtility
                 {
                     Property.PreferredWidth => text.preferredWidth,
                     Property.PreferredHeight => text.preferredHeight,
+                    Property.MinWidth or Property.MinHeight => 0,
+                    _ => -1,
+                };
+            }
+            else if (c is Image { isActiveAndEnabled: true, sprite: not null } image)
+            {
+                priority = 0;
+                if (priority < maxPriority)
+                    continue;
+                prop = property switch
+                {
+                    Property.PreferredWidth => image.preferredWidth,
+                    Property.PreferredHeight => image.preferredHeight,
                     Property.MinWidth or Property.MinHeight => 0,
                     _ => -1,
                 };
