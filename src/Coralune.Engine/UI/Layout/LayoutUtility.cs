@@ -1,4 +1,3 @@
-using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.UI.Graphics;
 
@@ -156,6 +155,4 @@ public static class LayoutUtility
         Property.PreferredHeight => e.preferredHeight,
         _ => e.flexibleHeight,
     };
-
-    internal static Vector2 Size(RectTransform rect) => rect.rect.size;
 }
