@@ -1,48 +1,42 @@
 using Coralune.App.Shell;
-using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
-using Coralune.Engine.Testing;
 
 namespace Coralune.App;
 
 public static class Program
 {
-    public static int Main(string[] argv)
+    public static int Main(string[] args)
     {
-        var args = argv.ToList();
-        if (AppStart.TakeClockOption(args) is { } clockError)
+        if (Shell.Dev.DevRobot.TryRun(args, out var robotExit))
+            return robotExit;
+        var config = AppConfig.Load(args);
+        var options = config.Error is null ? AppOptions.Parse(config.Rest) : null;
+        if (config.Error is not null || options!.Error is not null)
         {
-            Console.Error.WriteLine(clockError);
-            return 2;
-        }
-        if (RobotOptions.TryParse(args, out var robot, out var robotError))
-        {
-            if (robotError is not null)
-            {
-                Console.Error.WriteLine(robotError);
-                return 2;
-            }
-            return RobotLauncher.Run(robot, AppStart.Start, AppStart.Commands());
-        }
-        var options = AppOptions.Parse(args.ToArray());
-        if (options.Error is not null)
-        {
-            Console.Error.WriteLine(options.Error);
-            Console.Error.WriteLine(AppOptions.Usage);
+            Console.Error.WriteLine(config.Error ?? options!.Error);
+            Console.Error.WriteLine(AppOptions.Usage + AppConfig.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(AppOptions.Usage + AppConfig.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options.Frames) : RunWindowed();
+        var service = AppRunner.ApplyAsync(config.Config).GetAwaiter().GetResult();
+        try
+        {
+            return options.Headless ? RunHeadless(options.Frames) : RunWindowed();
+        }
+        finally
+        {
+            service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private static int RunHeadless(int frames)
     {
         using var host = new HeadlessHost();
-        AppStart.Start(host.World);
+        AppRunner.Boot(host.World);
         host.RunFrames(frames);
         Console.WriteLine($"{frames} フレーム実行しました: {host.World.Scenes.activeScene.name}");
         return 0;
@@ -52,7 +46,7 @@ public static class Program
     {
         using var host = new WindowedHost(new FrameRenderer());
         host.Window.Title = "コラルーン・デイリー";
-        host.Started += h => AppStart.Start(h.World);
+        host.Started += h => AppRunner.Boot(h.World);
         host.Run();
         return 0;
     }

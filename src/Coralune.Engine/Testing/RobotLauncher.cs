@@ -43,6 +43,8 @@ public static class RobotLauncher
     {
         using var host = new HeadlessHost();
         start(host.World);
+        // As in the window, the script starts after the first frame (scene loads complete in a later frame).
+        host.RunFrame();
         return new Robot(host, log: output).Run(script);
     }
 

@@ -34,8 +34,8 @@ public sealed class RobotOptions
             }
         }
         options = new RobotOptions { ScriptPath = script, Headless = headless, ScreenshotDirectory = shots };
-        if (error is null && script is null && (shots is not null || headless))
-            error = "--headless と --screenshot-dir は --script と一緒に使います";
+        if (error is null && script is null && shots is not null)
+            error = "--screenshot-dir は --script と一緒に使います";
         return script is not null || error is not null;
     }
 

@@ -84,6 +84,15 @@ public sealed class TestService : IAsyncDisposable
         await StartHostAsync();
     }
 
+    /// <summary>A second node on the same database and content, as behind a load balancer.</summary>
+    public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync()
+    {
+        var host = new ServiceHost();
+        var options = new ServiceOptions { Db = Options.Db, ContentDir = Options.ContentDir, Clock = Clock, Urls = "http://127.0.0.1:0" };
+        var url = await host.StartAsync(options);
+        return (host, new HttpClient { BaseAddress = new Uri(url) });
+    }
+
     private async Task<string> CreatePostgresDatabaseAsync()
     {
         var admin = Postgres.Value!;
