@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Shell.Dev.DevRobot.TryRun(args, out var robotExit))
+            return robotExit;
         var config = AppConfig.Load(args);
         var options = config.Error is null ? AppOptions.Parse(config.Rest) : null;
         if (config.Error is not null || options!.Error is not null)

@@ -1,7 +1,3 @@
 using Coralune.Server.Hosting;
 
 return await Cli.RunAsync(args);
-
-public partial class Program
-{
-}

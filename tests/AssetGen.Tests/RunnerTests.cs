@@ -93,6 +93,19 @@ public class RunnerTests
     }
 
     [Fact]
+    public void APartialRunNeverRemovesOutputsOutsideItsList()
+    {
+        using var repo = new TempRepo();
+        repo.Run([Job("a.png", "1"), Job("b.png", "1")]);
+
+        var report = repo.Run([Job("a.png", "2")], complete: false);
+
+        Assert.Equal(0, report.Removed);
+        Assert.True(File.Exists(repo.PathOf(OutputRoot.App, "b.png")));
+        Assert.Equal(2, repo.Run([Job("a.png", "2"), Job("b.png", "1")]).Current);
+    }
+
+    [Fact]
     public void OneFailingJobIsReportedAndTheOthersStillLand()
     {
         using var repo = new TempRepo();

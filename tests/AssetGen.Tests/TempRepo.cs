@@ -16,7 +16,7 @@ internal sealed class TempRepo : IDisposable
         File.WriteAllText(full, json);
     }
 
-    public RunReport Run(IReadOnlyList<AssetJob> jobs) => new Runner(Root, TextWriter.Null).Run(jobs);
+    public RunReport Run(IReadOnlyList<AssetJob> jobs, bool complete = true) => new Runner(Root, TextWriter.Null).Run(jobs, complete);
 
     public void Dispose()
     {

@@ -29,6 +29,17 @@ public class ContentApiTests
         (await t.GetAsync("/api/sheets/no_such_sheet")).AssertError(2);
     }
 
+    [Fact]
+    public async Task APublicAddressIsUsedForPicturesAndKeepsVersionsStableAcrossNodeAddresses()
+    {
+        await using var t = await TestService.StartAsync(configure: o => o.PublicUrl = "https://coralune.example.com/");
+        var sheet = await t.GetAsync("/api/sheets/characters");
+        Assert.Equal("https://coralune.example.com/images/characters/1_full.png", sheet.Json.GetProperty("contents")[0].GetProperty("image_url").GetString());
+        var before = await Versions(t);
+        await t.RestartAsync(samePort: false); // another node address, same public address
+        Assert.Equal(before, await Versions(t));
+    }
+
     [Theory]
     [InlineData(null, HttpStatusCode.Unauthorized)]
     [InlineData("TOKEN wrong", HttpStatusCode.Unauthorized)]
@@ -54,6 +65,17 @@ public class ContentApiTests
         var after = await Versions(t);
         Assert.Equal(before["system_texts"] + 1, after["system_texts"]);
         Assert.Equal(before.Where(kv => kv.Key != "system_texts"), after.Where(kv => kv.Key != "system_texts"));
+    }
+
+    [Fact]
+    public async Task SheetsWithPicturesCountAsChangedWhenServedFromANewAddress()
+    {
+        await using var t = await TestService.StartAsync();
+        var before = await Versions(t);
+        await t.RestartAsync(samePort: false);
+        var after = await Versions(t);
+        Assert.Equal(before["characters"] + 1, after["characters"]);
+        Assert.Equal(before["cities"], after["cities"]);
     }
 
     private static async Task<Dictionary<string, int>> Versions(TestService t) =>

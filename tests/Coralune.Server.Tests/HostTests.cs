@@ -22,20 +22,36 @@ public class HostTests
     [InlineData("/api/bingos/")]
     [InlineData("/api/weather/?type=major")]
     [InlineData("/api/users/")]
-    public async Task EveryAnswerCarriesADateHeader(string path)
+    public async Task EveryAnswerCarriesADateHeaderFromTheServiceClock(string path)
     {
         await using var t = await TestService.StartAsync();
-        var answer = await t.GetAsync(path);
-        Assert.NotNull(answer.Date);
-        Assert.InRange(answer.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
+        Assert.Equal(TestService.Start, (await t.GetAsync(path)).Date);
+        t.Clock.Advance(TimeSpan.FromDays(1));
+        Assert.Equal(TestService.Start.AddDays(1), (await t.GetAsync(path)).Date);
     }
 
     [Fact]
-    public async Task JapaneseTextIsSentAsRawUtf8()
+    public async Task OnTheSystemClockKestrelWritesTheDateHeader()
+    {
+        await using var host = new ServiceHost();
+        var dir = Directory.CreateTempSubdirectory("coralune-server-test-").FullName;
+        var url = await host.StartAsync(new ServiceOptions { Db = "sqlite:" + Path.Combine(dir, "s.db"), ContentDir = dir });
+        using var http = new HttpClient();
+        var res = await http.GetAsync(url + "/api/bingos/");
+        Assert.InRange(res.Headers.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
+        await host.StopAsync();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("/api/sheets/cities", "千代田区")]
+    [InlineData("/api/events/?year=2027&month=1&offset=0", "+09:00")]
+    [InlineData("/api/news/?tags=&keyword=&offset=0&limit=5", "アニメ")]
+    public async Task TextIsSentAsRawUtf8WithoutEscapes(string path, string expected)
     {
         await using var t = await TestService.StartAsync();
-        var answer = await t.GetAsync("/api/sheets/cities");
-        Assert.Contains("千代田区", answer.Text);
+        var answer = await t.GetAsync(path);
+        Assert.Contains(expected, answer.Text);
         Assert.DoesNotContain("\\u", answer.Text);
         Assert.Equal("utf-8", answer.ContentType?.CharSet);
     }
@@ -93,5 +109,26 @@ public class HostTests
     public async Task CommandLineAnswersHelpAndRefusesUnknownInput(string args, int exitCode)
     {
         Assert.Equal(exitCode, await Cli.RunAsync(args.Split(' ')));
+    }
+
+    [Fact]
+    public async Task AdminCommandsPublishNewsAndSwitchMaintenanceInTheSharedStorage()
+    {
+        await using var t = await TestService.StartAsync();
+        var file = Path.Combine(t.ContentDir, "breaking.json");
+        File.WriteAllText(file, """
+            {"publish_at": "2027-01-15T11:00:00+09:00", "news": {"id": "n-breaking", "title": "臨時ニュース", "body": "", "tags": ["アプリ"],
+             "thumbnail": {"url": ""}, "created_at": "2027-01-15T11:00:00+09:00", "updated_at": "2027-01-15T11:30:00+09:00", "link": ""}}
+            """);
+        Assert.Equal(0, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+        var news = await t.GetAsync("/api/news/?tags=&keyword=&offset=0&limit=1");
+        Assert.Equal("n-breaking", news.Json.GetProperty("contents")[0].GetProperty("id").GetString());
+
+        Assert.Equal(0, await Cli.RunAsync(["maintenance", "on", "--db", t.Options.Db]));
+        t.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, (await t.GetAsync("/api/news/")).Status);
+
+        File.WriteAllText(file, "{ not json");
+        Assert.Equal(1, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
     }
 }

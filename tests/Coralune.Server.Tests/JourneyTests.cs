@@ -77,6 +77,7 @@ public class JourneyTests
         await t.SetHoldingAsync(token, RewardType.Character, FixtureContent.OwnedCharacterReward, 1);
         await t.PostAsync(Steps, """{"steps_diff":1000}""", token);
         (await t.PostAsync(Town, TownBody(101, RewardType.Character, 2, 1), token)).AssertError(4);
+        (await t.PostAsync("/api/users/rewards/", TestService.Reward(RewardType.Mocca, 1, 1000), token)).AssertError(2); // only the town pays it
         Assert.Equal(FixtureContent.StartTown, (await t.GetAsync("/api/users/", token)).Json.GetProperty("walk_map_detail_id").GetInt32());
         var substitute = await t.PostAsync(Town, TownBody(101, RewardType.Mocca, 1, 1000), token);
         Assert.Equal("""{"contents":{"reward_type":1,"reward_id":1,"reward_amount":1000,"is_exceeded_limit":false},"walk_map_detail_id":101}""", substitute.Text);

@@ -10,7 +10,7 @@ public class RewardTests
     private const string UseKey = "/api/users/rewards/use_treasure_chest_key/";
 
     [Fact]
-    public async Task InventoryListsMoccaAndKeysAlwaysAndOwnedCollectibles()
+    public async Task InventoryListsMoccaAndKeysAlwaysAndOwnedCollectiblesStartingWithTheFreeItems()
     {
         await using var t = await StartAsync();
         var token = await t.RegisterAsync();
@@ -21,7 +21,8 @@ public class RewardTests
         Assert.Equal(
             """{"contents":[{"reward_type":1,"reward_id":1,"reward_amount":250,"is_exceeded_limit":false},""" +
             """{"reward_type":2,"reward_id":1,"reward_amount":0,"is_exceeded_limit":false},""" +
-            """{"reward_type":3,"reward_id":1,"reward_amount":1,"is_exceeded_limit":false}]}""", answer.Text);
+            """{"reward_type":3,"reward_id":1,"reward_amount":1,"is_exceeded_limit":false},""" +
+            """{"reward_type":4,"reward_id":1,"reward_amount":1,"is_exceeded_limit":false}]}""", answer.Text);
     }
 
     [Theory, Backends]
@@ -152,5 +153,25 @@ public class RewardTests
         Assert.All(answers, a => a.AssertOk());
         Assert.Equal(300 + 20 * 50 - 300, await t.HoldingAsync(token, RewardType.Mocca, 1));
         Assert.Equal(1, await t.HoldingAsync(token, RewardType.ShopItem, 2));
+    }
+
+    [Theory, Backends]
+    public async Task TwoNodesOnOneDatabaseNeverLoseAnUpdate(string backend)
+    {
+        await using var t = await StartAsync(backend);
+        var (node, http) = await t.StartSecondNodeAsync();
+        await using var _ = node;
+        using var __ = http;
+        var token = await t.RegisterAsync();
+        async Task<System.Net.HttpStatusCode> Grant(HttpClient client)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Post, Rewards) { Content = new StringContent(Reward(RewardType.Mocca, 1, 50), System.Text.Encoding.UTF8, "application/json") };
+            req.Headers.TryAddWithoutValidation("Authorization", "Token " + token);
+            using var res = await client.SendAsync(req);
+            return res.StatusCode;
+        }
+        var statuses = await Task.WhenAll(Enumerable.Range(0, 30).Select(i => Grant(i % 2 == 0 ? t.Http : http)));
+        Assert.All(statuses, s => Assert.Equal(System.Net.HttpStatusCode.OK, s));
+        Assert.Equal(30 * 50, await t.HoldingAsync(token, RewardType.Mocca, 1));
     }
 }

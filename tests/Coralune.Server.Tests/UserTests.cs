@@ -69,4 +69,18 @@ public class UserTests
         (await t.SendAsync(m, path, "{}", token: "not-a-token")).AssertError(1);
         (await t.SendAsync(m, path, "{}", authorization: "Bearer x")).AssertError(1);
     }
+
+    [Fact]
+    public async Task TokensAndTransferCodesAreStoredOnlyAsHashes()
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        var code = (await t.PostAsync("/api/users/transfer/start", null, token)).Json.GetProperty("code").GetString()!;
+        await t.Host.StopAsync();
+        var stored = System.Text.Encoding.UTF8.GetString(await File.ReadAllBytesAsync(t.Options.Db["sqlite:".Length..]))
+            + (File.Exists(t.Options.Db["sqlite:".Length..] + "-wal") ? System.Text.Encoding.UTF8.GetString(await File.ReadAllBytesAsync(t.Options.Db["sqlite:".Length..] + "-wal")) : "");
+        Assert.DoesNotContain(token, stored);
+        Assert.DoesNotContain(code.Replace("-", ""), stored);
+        Assert.Contains(Coralune.Server.Hosting.Secrets.Hash(token), stored);
+    }
 }

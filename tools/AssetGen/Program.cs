@@ -49,7 +49,7 @@ public static class Program
             }
             return 0;
         }
-        var report = new Runner(repo, Console.Error).Run(jobs);
+        var report = new Runner(repo, Console.Error).Run(jobs, complete: only.Count == 0);
         var sheet = Path.Combine(repo, "artifacts", "assets", "contact-sheet.png");
         if (contactSheet && only.Count == 0 && (report.Generated > 0 || !File.Exists(sheet)))
         {

@@ -1,5 +1,6 @@
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.Rendering.Fonts;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI.Graphics;
 using Microsoft.Xna.Framework.Graphics;
@@ -34,19 +35,23 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         DrawCanvases(device, canvases, canvases.screenWidth, canvases.screenHeight, Matrix3x2.Identity);
     }
 
-    /// <summary>Gives every graphic its draw position without drawing (headless raycasting).</summary>
-    public static void UpdateDrawOrder(CanvasList canvases)
+    /// <summary>
+    /// Gives every graphic its draw position without drawing (headless raycasting) and, when
+    /// <paramref name="ordered"/> is given, fills it with the graphics bottom to top.
+    /// </summary>
+    public static void UpdateDrawOrder(CanvasList canvases, List<Graphic>? ordered = null)
     {
+        ordered?.Clear();
         int depth = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.isActiveAndEnabled)
-                Order(canvas.transform, true, ref depth);
+                Order(canvas.transform, true, ref depth, ordered);
         }
     }
 
-    private static void Order(Transform t, bool entry, ref int depth)
+    private static void Order(Transform t, bool entry, ref int depth, List<Graphic>? ordered)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy || (!entry && StartsOwnEntry(go)))
@@ -54,10 +59,13 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < go.componentCount; i++)
         {
             if (go.GetComponentAtIndex(i) is Graphic { isActiveAndEnabled: true } g)
+            {
                 g.depth = depth++;
+                ordered?.Add(g);
+            }
         }
         for (int i = 0; i < t.childCount; i++)
-            Order(t.GetChild(i), false, ref depth);
+            Order(t.GetChild(i), false, ref depth, ordered);
     }
 
     /// <summary>
@@ -120,6 +128,9 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         File.WriteAllBytes(path, png);
     }
 
+    /// <summary>The font whose atlas plain rectangles are drawn from; the shared font unless set.</summary>
+    public FontLibrary? Fonts { get; set; }
+
     private DrawContext Context(GraphicsDevice device)
     {
         if (_context is null || _context.Device != device || device.IsDisposed)
@@ -127,6 +138,7 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
             _context?.Dispose();
             _context = new DrawContext(device);
         }
+        _context.Fonts = Fonts ?? FontLibrary.Shared;
         return _context;
     }
 

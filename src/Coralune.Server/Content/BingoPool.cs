@@ -46,8 +46,18 @@ public sealed class BingoPool
                 .Where(r => r.Type is > RewardType.None and <= RewardType.SpecialImage && r.Parameter > 0).ToList()
             : [];
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<DateOnly, MissionBingoResponse> _cards = new();
+
     /// <summary>The card of a service day: the same for everyone, drawn from a generator seeded with the day.</summary>
+    /// <remarks>Cards are cached; callers must not change them.</remarks>
     public MissionBingoResponse CardOf(DateOnly day)
+    {
+        if (_cards.Count > 64)
+            _cards.Clear();
+        return _cards.GetOrAdd(day, DrawCard);
+    }
+
+    private MissionBingoResponse DrawCard(DateOnly day)
     {
         var id = int.Parse(ServiceClock.DayKey(day));
         var rng = new Random(id);

@@ -11,47 +11,47 @@ namespace Coralune.Server.Content;
 public sealed class Publisher(IStore store, ServiceClock clock)
 {
     /// <summary>A file holds one entry or an array of entries: {"publish_at": ..., "news": {...}} or {"publish_at": ..., "event": {...}}.</summary>
+    /// <remarks>The whole file is checked before anything is stored, so a broken entry publishes nothing.</remarks>
     public async Task<(int News, int Events)> PublishFileAsync(string path)
     {
         var node = JsonNode.Parse(await File.ReadAllTextAsync(path));
         var entries = node is JsonArray a ? a.ToList() : [node];
-        var (news, events) = (0, 0);
-        foreach (var entry in entries.OfType<JsonObject>())
+        var news = new List<NewsRow>();
+        var events = new List<EventRow>();
+        foreach (var entry in entries)
         {
-            var publishAt = entry["publish_at"]?.GetValue<string>() is { } p ? ParseTime(p, "publish_at") : clock.UtcNow;
-            if (entry["news"] is JsonObject n)
-            {
-                await PublishNewsAsync(n.Deserialize<NewsData>(WireJson.Options)!, publishAt);
-                news++;
-            }
-            else if (entry["event"] is JsonObject e)
-            {
-                await PublishEventAsync(e.Deserialize<EventData>(WireJson.Options)!, publishAt);
-                events++;
-            }
+            if (entry is not JsonObject o)
+                throw new FormatException("An entry must be a JSON object.");
+            var publishAt = o["publish_at"]?.GetValue<string>() is { } p ? ParseTime(p, "publish_at") : clock.UtcNow;
+            if (o["news"] is JsonObject n)
+                news.Add(NewsRow(n.Deserialize<NewsData>(WireJson.Options)!, publishAt));
+            else if (o["event"] is JsonObject e)
+                events.Add(EventRow(e.Deserialize<EventData>(WireJson.Options)!, publishAt));
             else
-            {
                 throw new FormatException("An entry needs a \"news\" or an \"event\" record.");
-            }
         }
-        return (news, events);
+        if (news.Count > 0)
+            await store.UpsertNewsAsync(news);
+        if (events.Count > 0)
+            await store.UpsertEventsAsync(events);
+        return (news.Count, events.Count);
     }
 
-    public Task PublishNewsAsync(NewsData item, DateTimeOffset publishAt)
+    public NewsRow NewsRow(NewsData item, DateTimeOffset publishAt)
     {
         Require(item.id, "news id");
         var updated = string.IsNullOrEmpty(item.updated_at) ? publishAt : ParseTime(item.updated_at, "updated_at");
-        return store.UpsertNewsAsync(item.id, ServiceClock.Utc(publishAt), ServiceClock.Utc(updated), WireJson.Serialize(item));
+        return new NewsRow(item.id, ServiceClock.Utc(publishAt), ServiceClock.Utc(updated), WireJson.Serialize(item));
     }
 
-    public Task PublishEventAsync(EventData item, DateTimeOffset publishAt)
+    public EventRow EventRow(EventData item, DateTimeOffset publishAt)
     {
         Require(item.id, "event id");
         var start = ParseTime(item.start_at, "start_at");
         var end = ParseTime(item.end_at, "end_at");
         if (end <= start)
             throw new FormatException($"Event {item.id} ends before it starts.");
-        return store.UpsertEventAsync(item.id, ServiceClock.Utc(publishAt), ServiceClock.Utc(start), ServiceClock.Utc(end), WireJson.Serialize(item));
+        return new EventRow(item.id, ServiceClock.Utc(publishAt), ServiceClock.Utc(start), ServiceClock.Utc(end), WireJson.Serialize(item));
     }
 
     private static void Require(string value, string what)

@@ -35,8 +35,15 @@ public sealed class SheetSet
             string json;
             if (File.Exists(path))
             {
-                // Re-serialised on one line: the app cuts a cached sheet at its first line break.
-                json = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8))?.ToJsonString(Wire.WireJson.Options) ?? """{"contents":[]}""";
+                try
+                {
+                    // Re-serialised on one line: the app cuts a cached sheet at its first line break.
+                    json = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8))?.ToJsonString(Wire.WireJson.Options) ?? """{"contents":[]}""";
+                }
+                catch (JsonException e)
+                {
+                    throw new InvalidDataException($"{path} is not valid JSON: {e.Message}", e);
+                }
             }
             else
             {

@@ -54,7 +54,8 @@ internal static class Http
     }
 
     /// <summary>Scheme and host the client used, for making "/images/..." paths absolute.</summary>
-    public static string BaseUrl(this HttpContext ctx) => $"{ctx.Request.Scheme}://{ctx.Request.Host}{ctx.Request.PathBase}";
+    public static string BaseUrl(this HttpContext ctx) =>
+        ctx.Svc().Options.PublicUrl is { Length: > 0 } u ? u.TrimEnd('/') : $"{ctx.Request.Scheme}://{ctx.Request.Host}{ctx.Request.PathBase}";
 
     public static string? AbsolutePicture(this HttpContext ctx, string? url) =>
         url != null && url.StartsWith("/images/", StringComparison.Ordinal) ? ctx.BaseUrl() + url : url;

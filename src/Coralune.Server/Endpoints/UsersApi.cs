@@ -31,6 +31,7 @@ internal static class UsersApi
                 var id = await svc.Store.CreateUserAsync(Secrets.Hash(token), Secrets.NewInquiryCode(), body.fcm_token ?? "", svc.Content.Master.StartTownId, now);
                 if (cityId != 0)
                     await svc.Store.UpdateUserAsync(id, body.fcm_token ?? "", cityId);
+                await GiveStarterItemsAsync(svc, id);
                 break;
             }
             catch (Exception e) when (attempt < 5 && IsUniqueViolation(e))
@@ -40,6 +41,15 @@ internal static class UsersApi
         }
         return Http.Json(new UserDataWithToken { fcm_token = body.fcm_token ?? "", city_id = cityId, token = token });
     }
+
+    /// <summary>The free, unconditional shop items: what the app dresses a new mascot in, so the user owns them from the start.</summary>
+    private static Task GiveStarterItemsAsync(Service svc, long userId) =>
+        svc.Store.WithUserAsync(userId, async tx =>
+        {
+            foreach (var item in svc.Content.Master.ShopItems.Values.Where(i => i.Price == 0 && i.ConditionType == 0))
+                await tx.SetAmountAsync(RewardType.ShopItem, item.Id, 1);
+            return 0;
+        });
 
     private static IResult Read(HttpContext ctx)
     {

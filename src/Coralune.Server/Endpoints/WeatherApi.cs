@@ -11,19 +11,17 @@ internal static class WeatherApi
         return api;
     }
 
-    private static IResult Read(HttpContext ctx, WeatherBuilder weather)
+    private static async Task<IResult> Read(HttpContext ctx, IWeatherProvider weather)
     {
-        var svc = ctx.Svc();
-        var now = svc.Clock.UtcNow;
         var type = ctx.Request.Query["type"].ToString();
         if (type == "major")
-            return Http.Json(weather.Major(now));
+            return Http.Json(await weather.MajorAsync());
         var city = ctx.QueryInt("city_id", 13101, 0, 99_999_999);
         return type switch
         {
-            "current" => Http.Json(weather.Current(city, now)),
-            "hourly-forecast" => Http.Json(weather.Hourly(city, now)),
-            "forecast16" => Http.Json(weather.Daily(city, now)),
+            "current" => Http.Json(await weather.CurrentAsync(city)),
+            "hourly-forecast" => Http.Json(await weather.HourlyAsync(city)),
+            "forecast16" => Http.Json(await weather.DailyAsync(city)),
             _ => throw ApiException.BadParameter("type は current, hourly-forecast, forecast16, major のいずれかです。"),
         };
     }

@@ -18,12 +18,14 @@ public static class Cli
 
         Options:
           --urls URLS          where to listen (default http://127.0.0.1:5080; port 0 picks a free port)
+          --public-url URL     address the clients use (behind a load balancer); pictures are served under it
           --db DB              sqlite:FILE or postgres:CONNECTION (default: SQLite in the data folder)
           --content DIR        content folder (default: the repository's content/)
           --data-dir DIR       folder of the default SQLite file (default: $XDG_DATA_HOME/coralune/server)
           --maintenance        answer 503 on every API path
           --api-token TOKEN    fixed API token of the protected sheet (or CORALUNE_API_TOKEN)
           --time-zone ZONE     zone of the service day (default Asia/Tokyo)
+          --weather-key KEY    relay the public weather provider (or CORALUNE_WEATHER_KEY); default: synthetic weather
           --log                print warnings and errors to the console
           --help               show this text
 
@@ -34,6 +36,7 @@ public static class Cli
     {
         var options = new ServiceOptions { Urls = "http://127.0.0.1:5080" };
         var rest = new List<string>();
+        options.WeatherApiKey = Environment.GetEnvironmentVariable("CORALUNE_WEATHER_KEY") ?? "";
         options.ApiToken = Environment.GetEnvironmentVariable("CORALUNE_API_TOKEN") is { Length: > 0 } t ? t : options.ApiToken;
         try
         {
@@ -47,12 +50,14 @@ public static class Cli
                         return 0;
                     case "--urls": options.Urls = Value(); break;
                     case "--db": options.Db = Value(); break;
+                    case "--public-url": options.PublicUrl = Value(); break;
                     case "--content": options.ContentDir = Value(); break;
                     case "--data-dir": options.DataDir = Value(); break;
                     case "--maintenance": options.Maintenance = true; break;
                     case "--api-token": options.ApiToken = Value(); break;
                     case "--time-zone": options.TimeZone = Value(); break;
                     case "--log": options.LogRequests = true; break;
+                    case "--weather-key": options.WeatherApiKey = Value(); break;
                     default:
                         if (args[i].StartsWith("--", StringComparison.Ordinal))
                             throw new ArgumentException($"Unknown option {args[i]}.");

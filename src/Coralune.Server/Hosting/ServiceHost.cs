@@ -42,10 +42,16 @@ public sealed class ServiceHost : IAsyncDisposable
 
         builder.Services.AddSingleton(service);
         builder.Services.AddSingleton(new TransferGuard(options.Clock, options.TransferFailureLimit, options.TransferFailureWindow));
-        builder.Services.AddSingleton(new WeatherBuilder(content.Master, new SyntheticWeather()));
+        var weather = new WeatherBuilder(content.Master, new SyntheticWeather());
+        var synthetic = new SyntheticWeatherProvider(weather, options.Clock);
+        builder.Services.AddSingleton<IWeatherProvider>(string.IsNullOrEmpty(options.WeatherApiKey)
+            ? synthetic
+            : new RelayedWeatherProvider(new HttpClient { Timeout = TimeSpan.FromSeconds(5) }, options.WeatherApiUrl, options.WeatherApiKey, weather, synthetic, options.Clock));
         builder.Services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));
 
         var app = builder.Build();
+        if (options.Clock != TimeProvider.System)
+            app.Use(ClockDate);
         app.Use(LogRequests);
         app.Use(Errors);
         app.Use(Maintenance);
@@ -60,7 +66,7 @@ public sealed class ServiceHost : IAsyncDisposable
         Service = service;
         BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
         await PublishContentAsync(service);
-        await RecordSheetsAsync(service, BaseUrl);
+        await RecordSheetsAsync(service, string.IsNullOrEmpty(options.PublicUrl) ? BaseUrl : options.PublicUrl.TrimEnd('/'));
         return BaseUrl;
     }
 
@@ -92,7 +98,10 @@ public sealed class ServiceHost : IAsyncDisposable
         return Path.Combine(dir, "coralune.db");
     }
 
-    /// <summary>The repository's news and events are published on every start; publishing is by id, so it is idempotent.</summary>
+    /// <summary>
+    /// The content folder's news and events are published at start whenever the file changed since the last
+    /// publication (publishing is by id, so a repeat is harmless; skipping it keeps starts fast).
+    /// </summary>
     private static async Task PublishContentAsync(Service s)
     {
         var publisher = new Publisher(s.Store, s.Clock);
@@ -101,9 +110,14 @@ public sealed class ServiceHost : IAsyncDisposable
             var path = Path.Combine(s.Content.Dir, file);
             if (!File.Exists(path))
                 continue;
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(await File.ReadAllBytesAsync(path)));
+            var key = "published:" + file;
+            if (await s.Store.GetSettingAsync(key) == hash)
+                continue;
             try
             {
                 await publisher.PublishFileAsync(path);
+                await s.Store.SetSettingAsync(key, hash);
             }
             catch (Exception e) when (e is JsonException or FormatException)
             {
@@ -123,6 +137,20 @@ public sealed class ServiceHost : IAsyncDisposable
             var hash = sheet.HasPictures ? Secrets.Hash(sheet.Hash + "\n" + baseUrl) : sheet.Hash;
             s.SheetVersions[sheet.Name] = await s.Store.RecordSheetAsync(sheet.Name, hash);
         }
+    }
+
+    /// <summary>
+    /// The app reads the server clock from "Date". Kestrel writes real time; under a replaced clock (the app's
+    /// virtual clock, tests) the header follows that clock instead, so day changes can be driven.
+    /// </summary>
+    private static Task ClockDate(HttpContext ctx, RequestDelegate next)
+    {
+        ctx.Response.OnStarting(() =>
+        {
+            ctx.Response.Headers.Date = ctx.Svc().Clock.UtcNow.ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+            return Task.CompletedTask;
+        });
+        return next(ctx);
     }
 
     private static async Task LogRequests(HttpContext ctx, RequestDelegate next)

@@ -6,6 +6,12 @@ public sealed class ServiceOptions
     /// <summary>Where Kestrel listens; port 0 picks a free port.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// The address clients use (e.g. behind a load balancer). Picture addresses are made from it, and every node
+    /// then records the same sheet versions. Empty: the request's own address.
+    /// </summary>
+    public string PublicUrl { get; set; } = "";
+
     /// <summary>"sqlite:FILE" or "postgres:CONNECTION STRING". Empty: a SQLite file in <see cref="DataDir"/>.</summary>
     public string Db { get; set; } = "";
 
@@ -47,6 +53,9 @@ public sealed class ServiceOptions
 
     /// <summary>Key of a real weather provider; empty uses the synthetic provider.</summary>
     public string WeatherApiKey { get; set; } = "";
+
+    /// <summary>Base address of the real weather provider's API.</summary>
+    public string WeatherApiUrl { get; set; } = "https://api.openweathermap.org/data/2.5";
 
     /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>
     public bool LogRequests { get; set; }

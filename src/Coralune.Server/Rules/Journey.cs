@@ -33,8 +33,11 @@ public sealed class Journey(Service service)
             if (tx.User.Steps < town.Steps)
                 throw ApiException.BadParameter("歩数が足りません。");
             var key = Rewards.TownOfferKey(town.Id);
+            var claim = await tx.GetClaimAsync(key);
+            if (claim == 2)
+                throw ApiException.BadParameter("この町の報酬は受け取り済みです。");
             RewardData? reward;
-            if (r.reward_type == RewardType.Mocca && r.reward_amount == Rewards.SubstituteAmount && await tx.GetClaimAsync(key) == 1)
+            if (r.reward_type == RewardType.Mocca && r.reward_amount == Rewards.SubstituteAmount && claim == 1)
             {
                 reward = await rewards.CreditAsync(tx, RewardType.Mocca, 1, Rewards.SubstituteAmount);
                 await tx.SetClaimAsync(key, 2);

@@ -115,36 +115,27 @@ public sealed class Rewards(Service service)
         return reward;
     }
 
-    /// <summary>The offer a request redeems: an owed substitute first, then the day's bingo card, then the day's item points.</summary>
+    /// <summary>The offer a request redeems: an owed bingo substitute first, then the day's bingo card, then the day's item points.</summary>
     public async Task<string?> FindOfferAsync(IUserTx tx, PostRewardsRequest r, bool squaresOnly)
     {
         var today = service.Clock.Today;
         // Yesterday's card stays claimable (by default) so that a session running across midnight loses nothing.
         var days = Enumerable.Range(0, 1 + Math.Max(0, service.Options.BingoGraceDays)).Select(d => today.AddDays(-d)).ToList();
-        if (r.reward_type == RewardType.Mocca && r.reward_amount == SubstituteAmount)
+        var offers = days.SelectMany(d => BingoOfferKeys(d, squaresOnly)).ToList();
+        var substitute = r.reward_type == RewardType.Mocca && r.reward_amount == SubstituteAmount;
+        if (substitute || offers.Any(o => Matches(o.Type, o.Param, r)))
         {
-            foreach (var day in days)
+            var claims = await tx.GetClaimsAsync("bingo:");
+            if (substitute)
             {
-                foreach (var key in BingoOfferKeys(day, squaresOnly))
-                {
-                    if (await tx.GetClaimAsync(key.Key) == Due)
-                        return key.Key;
-                }
+                // A town's substitute is paid by the town post itself, never here.
+                var owed = offers.FirstOrDefault(o => claims.GetValueOrDefault(o.Key) == Due).Key;
+                if (owed != null)
+                    return owed;
             }
-            foreach (var town in Master.Journey)
-            {
-                var key = TownOfferKey(town.Id);
-                if (!squaresOnly && await tx.GetClaimAsync(key) == Due)
-                    return key;
-            }
-        }
-        foreach (var day in days)
-        {
-            foreach (var (key, type, param) in BingoOfferKeys(day, squaresOnly))
-            {
-                if (Matches(type, param, r) && await tx.GetClaimAsync(key) == 0)
-                    return key;
-            }
+            var open = offers.FirstOrDefault(o => Matches(o.Type, o.Param, r) && !claims.ContainsKey(o.Key)).Key;
+            if (open != null)
+                return open;
         }
         if (squaresOnly)
             return null;

@@ -8,6 +8,10 @@ public sealed record Holding(RewardType Type, int Id, int Amount);
 
 public sealed record StoredDoc(string Id, string Doc);
 
+public sealed record NewsRow(string Id, string PublishUtc, string UpdatedUtc, string Doc);
+
+public sealed record EventRow(string Id, string PublishUtc, string StartUtc, string EndUtc, string Doc);
+
 /// <summary>Everything the service keeps. SQLite and PostgreSQL implement it with the same parameterised SQL.</summary>
 public interface IStore : IAsyncDisposable
 {
@@ -50,13 +54,13 @@ public interface IStore : IAsyncDisposable
     /// <summary>Records a sheet's content hash; raises its version when the hash changed. Answers the version.</summary>
     Task<int> RecordSheetAsync(string sheetName, string contentHash);
 
-    /// <summary>Publishes or replaces a news item; it shows from <paramref name="publishUtc"/> on.</summary>
-    Task UpsertNewsAsync(string id, string publishUtc, string updatedUtc, string doc);
+    /// <summary>Publishes or replaces news items in one transaction; each shows from its publish moment on.</summary>
+    Task UpsertNewsAsync(IReadOnlyList<NewsRow> rows);
 
     /// <summary>News published by <paramref name="nowUtc"/>, newest update first.</summary>
     Task<IReadOnlyList<StoredDoc>> PublishedNewsAsync(string nowUtc);
 
-    Task UpsertEventAsync(string id, string publishUtc, string startUtc, string endUtc, string doc);
+    Task UpsertEventsAsync(IReadOnlyList<EventRow> rows);
 
     /// <summary>Published events overlapping [fromUtc, toUtc), ordered by start then id.</summary>
     Task<IReadOnlyList<StoredDoc>> PublishedEventsBetweenAsync(string fromUtc, string toUtc, string nowUtc);
@@ -81,6 +85,9 @@ public interface IUserTx
     Task SetClaimAsync(string offerKey, int state);
 
     Task<int> CountClaimsAsync(string offerKeyPrefix, int state);
+
+    /// <summary>Every claim whose key starts with the prefix, by key.</summary>
+    Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix);
 
     Task SetStepsAsync(long steps, string updatedAt);
 

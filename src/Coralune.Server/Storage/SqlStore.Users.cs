@@ -47,6 +47,9 @@ public sealed partial class SqlStore
             return await work(new UserTx(c, tx, user));
         });
 
+    // A key range instead of LIKE, so both engines walk the primary key. Keys are ASCII.
+    private static string PrefixEnd(string prefix) => prefix[..^1] + (char)(prefix[^1] + 1);
+
     private sealed class UserTx(DbConnection c, DbTransaction tx, UserRow user) : IUserTx
     {
         public UserRow User { get; } = user;
@@ -74,8 +77,19 @@ public sealed partial class SqlStore
                 ("@u", User.Id), ("@k", offerKey), ("@s", state)).ExecuteNonQueryAsync();
 
         public async Task<int> CountClaimsAsync(string offerKeyPrefix, int state) =>
-            Convert.ToInt32(await Cmd(c, tx, "SELECT COUNT(*) FROM claims WHERE user_id = @u AND state = @s AND offer_key LIKE @p",
-                ("@u", User.Id), ("@s", state), ("@p", offerKeyPrefix + "%")).ExecuteScalarAsync());
+            Convert.ToInt32(await Cmd(c, tx, "SELECT COUNT(*) FROM claims WHERE user_id = @u AND state = @s AND offer_key >= @p AND offer_key < @q",
+                ("@u", User.Id), ("@s", state), ("@p", offerKeyPrefix), ("@q", PrefixEnd(offerKeyPrefix))).ExecuteScalarAsync());
+
+        public async Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix)
+        {
+            var claims = new Dictionary<string, int>();
+            await using var cmd = Cmd(c, tx, "SELECT offer_key, state FROM claims WHERE user_id = @u AND offer_key >= @p AND offer_key < @q",
+                ("@u", User.Id), ("@p", offerKeyPrefix), ("@q", PrefixEnd(offerKeyPrefix)));
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+                claims[r.GetString(0)] = r.GetInt32(1);
+            return claims;
+        }
 
         public Task SetStepsAsync(long steps, string updatedAt) =>
             Cmd(c, tx, "UPDATE users SET steps = @s, steps_updated_at = @t WHERE id = @u", ("@s", steps), ("@t", updatedAt), ("@u", User.Id)).ExecuteNonQueryAsync();

@@ -19,6 +19,8 @@ public sealed partial class SqlStore : IStore
     private readonly NpgsqlDataSource? _pg;
     // SQLite has one writer at a time; queueing writers here avoids busy retries inside the engine.
     private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Initialised = new();
+    private static readonly object Marker = new();
 
     private SqlStore(SqlDialect dialect, string connectionString)
     {
@@ -51,10 +53,13 @@ public sealed partial class SqlStore : IStore
             return await _pg.OpenConnectionAsync();
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync();
-        using (var pragma = c.CreateCommand())
+        // Per-connection settings, once per pooled native connection rather than on every open.
+        if (c.Handle is { } handle && !Initialised.TryGetValue(handle, out _))
         {
+            using var pragma = c.CreateCommand();
             pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
             await pragma.ExecuteNonQueryAsync();
+            Initialised.AddOrUpdate(handle, Marker);
         }
         return c;
     }

@@ -17,7 +17,7 @@ public sealed class WeatherBuilder(MasterData master, SyntheticWeather model)
         (47201, 1856035, "Naha", 26.2124, 127.6809),
     ];
 
-    private (double Lat, double Lon, int ProviderId, string Name) Place(int cityId)
+    public (double Lat, double Lon, int ProviderId, string Name) Place(int cityId)
     {
         var major = MajorCities.FirstOrDefault(m => m.CityId == cityId);
         if (major.CityId != 0)

@@ -3,7 +3,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
-using System.Text.Unicode;
 
 namespace Coralune.Server.Wire;
 
@@ -16,7 +15,8 @@ public static class WireJson
     {
         o.PropertyNamingPolicy = null;
         o.IncludeFields = true;
-        o.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All);
+        // Raw UTF-8 and no HTML escaping: "+09:00" stays "+09:00", not "\u002B09:00". Answers are JSON, never HTML.
+        o.Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
         o.NumberHandling = JsonNumberHandling.Strict;
         o.PropertyNameCaseInsensitive = false;
         o.WriteIndented = false;

@@ -124,6 +124,27 @@ public class DrawingTests(GpuFixture gpu)
     }
 
     [Fact]
+    public void BoldTextDrawsHeavierStrokes()
+    {
+        if (!gpu.Available)
+            return;
+        int Ink(string text)
+        {
+            var layout = new TextLayout();
+            layout.Update(text, new TextGenerationSettings { FontSize = 24, Width = 200, Height = 40 }, FontLibrary.Shared);
+            var pixels = gpu.Render(200, 40, Color.Black, device =>
+            {
+                using var context = new DrawContext(device);
+                context.Begin(200, 40);
+                context.DrawText(FontLibrary.Shared, layout, 0, 40, Matrix3x2.Identity, Color.White);
+                context.End();
+            });
+            return pixels.Sum(p => p.R);
+        }
+        Assert.True(Ink("<b>太字の見出し</b>") > Ink("太字の見出し") * 1.15);
+    }
+
+    [Fact]
     public void JapaneseTextDrawsInkInsideItsRectangle()
     {
         if (!gpu.Available)

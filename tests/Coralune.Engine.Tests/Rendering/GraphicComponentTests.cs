@@ -154,11 +154,13 @@ public sealed class GraphicComponentTests : IDisposable
         text.text = "日本語の文章です";
         text.rectTransform.sizeDelta = new Vector2(1000, 100);
         float oneLine = text.preferredHeight;
-        Assert.True(text.preferredWidth > 8 * 20, $"width {text.preferredWidth}");
-        Assert.True(oneLine > 30);
+        Assert.InRange(text.preferredWidth, 8 * 40 - 2, 8 * 40 + 2);
+        Assert.True(oneLine > 40);
 
         text.rectTransform.sizeDelta = new Vector2(text.preferredWidth / 2 + 1, 100);
         Assert.Equal(2 * oneLine, text.preferredHeight, 3);
+        Assert.Single(text.Layout().Lines.ToArray()); // the second line is cut off by the rect's height
+        text.verticalOverflow = Engine.Rendering.Text.VerticalWrapMode.Overflow;
         Assert.Equal(2, text.Layout().Lines.Length);
     }
 
@@ -198,8 +200,10 @@ public sealed class GraphicComponentTests : IDisposable
         var hiddenImage = hidden.AddComponent<Image>();
         hidden.SetActive(false);
 
-        UiRenderer.UpdateDrawOrder(_host.World.Canvases);
+        var ordered = new List<Graphic>();
+        UiRenderer.UpdateDrawOrder(_host.World.Canvases, ordered);
         Assert.Equal([0, 1, 2], new[] { back.depth, front.depth, popupImage.depth });
+        Assert.Equal<Graphic>([back, front, popupImage], ordered);
         Assert.Equal(-1, hiddenImage.depth);
     }
 
@@ -240,5 +244,25 @@ public sealed class GraphicComponentTests : IDisposable
         row.raycastTarget = true;
         row.gameObject.SetActive(false);
         Assert.False(row.Raycast(new Vector2(40, 5)));
+    }
+
+    [Fact]
+    public void CopiesMadeByInstantiateBuildTheirOwnMeshAndFadeOnTheirOwn()
+    {
+        var image = ImageOf(new Vector2(100, 60), SpriteOf(30, 30, 10));
+        image.type = Image.Type.Sliced;
+        Assert.Equal(9, image.GetQuads().Count);
+        image.CrossFadeColor(Color.Black, 1, ignoreTimeScale: false, useAlpha: true);
+
+        var copy = GameObject.Instantiate(image.gameObject).GetComponent<Image>()!;
+        Assert.Same(image.sprite, copy.sprite);
+        Assert.Equal(9, copy.GetQuads().Count);
+        Assert.NotSame(image.GetQuads(), copy.GetQuads());
+
+        copy.CrossFadeColor(Color.Red, 0.1f, ignoreTimeScale: false, useAlpha: true);
+        _host.RunFrames(10);
+        Assert.Equal(Color.Red, copy.rendererColor);
+        Assert.NotEqual(Color.Red, image.rendererColor);
+        Assert.Contains(copy, GraphicRegistry.For(_host.World).ActiveGraphics);
     }
 }

@@ -130,6 +130,27 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void FramesWrittenIntoARenderTextureShowInARawImage()
+    {
+        if (!_gpu.Available)
+            return;
+        var video = new RenderTexture(4, 4);
+        var raw = UiBuilder.Stretched(_canvas.transform, "Video").AddComponent<RawImage>();
+        raw.texture = video;
+        var frame = new byte[4 * 4 * 4];
+        for (int i = 0; i < frame.Length; i += 4)
+            (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]) = (10, 200, 30, 255);
+        video.SetPixelData(frame);
+        Assert.Equal(new Color(10, 200, 30, 255), At(Frame(), 54, 96));
+
+        for (int i = 0; i < frame.Length; i += 4)
+            frame[i] = 250;
+        video.SetPixelData(frame);
+        Assert.Equal(new Color(250, 200, 30, 255), At(Frame(), 54, 96));
+        _gpu.Run(_ => { video.Dispose(); return 0; });
+    }
+
+    [Fact]
     public void ScreenshotIsAPngOfTheWholeWindow()
     {
         if (!_gpu.Available)
@@ -147,6 +168,27 @@ public sealed class RendererTests : IDisposable
         {
             Directory.Delete(Path.GetDirectoryName(path)!, true);
         }
+    }
+
+    [Fact]
+    public void PlainPanelsAndTheirLabelsShareOneBatch()
+    {
+        if (!_gpu.Available)
+            return;
+        for (int i = 0; i < 10; i++)
+        {
+            var row = UiBuilder.Child(_canvas.transform, "Row" + i, new Vector2(1000, 100));
+            row.AddComponent<Image>().color = Color.Gray;
+            UiBuilder.Stretched(row.transform, "Label").AddComponent<Text>().text = "ボタン";
+        }
+        _gpu.Run(device =>
+        {
+            using var target = new RenderTarget(device, 108, 192);
+            _renderer.Draw(device, _host.World.Canvases);
+            return 0;
+        });
+        Assert.Equal(20, _renderer.DrawnGraphics);
+        Assert.Equal(1, _renderer.Batches);
     }
 
     [Fact]

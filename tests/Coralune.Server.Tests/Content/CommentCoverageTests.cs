@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Coralune.Server.Tests.Content;
 
 /// <summary>
-/// The panels pick a line among those whose conditions all hold; these tests replay that qualification
-/// over a whole year so that no moment is left without a line and no line is dead.
+/// The panels show a line of the most specific group among those whose conditions all hold; these
+/// tests replay that choice over a whole year, so that no moment is left without a line and no line
+/// is shadowed for good by broader ones.
 /// </summary>
 public class CommentCoverageTests
 {
@@ -30,11 +31,21 @@ public class CommentCoverageTests
         _ => 6,
     };
 
-    private static bool DateHolds(JsonElement line, DateTime t) =>
-        (line.Int("month") == 0 || line.Int("month") == t.Month)
-        && (line.Int("day") == 0 || line.Int("day") == t.Day)
-        && (line.Int("day_of_week") == 0 || line.Int("day_of_week") == (int)t.DayOfWeek + 1)
-        && (line.Int("timeframe") == 0 || line.Int("timeframe") == Timeframe(t.Hour));
+    // Each kept line scores 10000 × month + 1000 × day + 100 × weekday + 10 × time frame + 1 × its own
+    // condition; only the top-scoring group is ever shown. -1 means the line is not kept.
+    private static int Score(JsonElement line, DateTime t, string ownField, int ownValue)
+    {
+        int Compare(int condition, int actual) => condition == 0 ? 0 : condition == actual ? 1 : -1;
+        int[] parts =
+        [
+            Compare(line.Int("month"), t.Month),
+            Compare(line.Int("day"), t.Day),
+            Compare(line.Int("day_of_week"), (int)t.DayOfWeek + 1),
+            Compare(line.Int("timeframe"), Timeframe(t.Hour)),
+            Compare(line.Int(ownField), ownValue),
+        ];
+        return parts.Any(p => p < 0) ? -1 : parts.Aggregate(0, (sum, p) => sum * 10 + p);
+    }
 
     // Every hour of a leap year, so 29 February is in and every weekday meets every date.
     private static IEnumerable<DateTime> HoursOfYear()
@@ -43,68 +54,40 @@ public class CommentCoverageTests
             yield return t;
     }
 
-    [Theory]
-    [InlineData("weather_comments")]
-    [InlineData("walk_comments")]
-    public void ConditionValuesAreInRange(string sheet)
+    /// <summary>Ids of the lines that are ever in the top group; fails when some moment has no line at all.</summary>
+    private static HashSet<int> Winners(string sheet, string idField, string ownField, IEnumerable<(int Value, string Label)> cases)
     {
-        foreach (var line in ContentFiles.Sheet(sheet))
+        var lines = ContentFiles.Sheet(sheet);
+        var caseList = cases.ToArray();
+        var winners = new HashSet<int>();
+        foreach (var t in HoursOfYear())
         {
-            Assert.InRange(line.Int("timeframe"), 0, 6);
-            Assert.InRange(line.Int("month"), 0, 12);
-            Assert.InRange(line.Int("day"), 0, 31);
-            Assert.InRange(line.Int("day_of_week"), 0, 7);
-            Assert.InRange(line.Int("voice_id"), 0, 9999);
-            Assert.False(string.IsNullOrWhiteSpace(line.Str("comment")));
-            if (sheet == "weather_comments")
+            foreach (var (value, label) in caseList)
             {
-                Assert.InRange(line.Int("kind"), 0, 9);
-                Assert.Contains(line.Int("visual_id"), s_visualIds);
-            }
-            else
-            {
-                Assert.InRange(line.Int("steps"), 0, 6);
+                var scored = lines.Select(l => (Id: l.Int(idField), Score: Score(l, t, ownField, value))).Where(x => x.Score >= 0).ToArray();
+                Assert.True(scored.Length > 0, $"{sheet}: no line at {t:yyyy-MM-dd HH}:00 for {label}");
+                var top = scored.Max(x => x.Score);
+                winners.UnionWith(scored.Where(x => x.Score == top).Select(x => x.Id));
             }
         }
+        return winners;
     }
 
     [Fact]
-    public void SomeWeatherLineQualifiesForEveryWeatherAtEveryHourAndEveryLineQualifiesSometime()
+    public void EveryMomentAndWeatherHasALineAndEveryWeatherLineIsShownAtSomeMoment()
     {
-        var lines = ContentFiles.Sheet("weather_comments");
-        var used = new HashSet<int>();
-        foreach (var t in HoursOfYear())
-        {
-            var byDate = lines.Where(l => DateHolds(l, t)).ToArray();
-            for (var weather = 0; weather <= 9; weather++)
-            {
-                var kept = byDate.Where(l => l.Int("kind") == 0 || l.Int("kind") == weather).ToArray();
-                Assert.True(kept.Length > 0, $"no line at {t:yyyy-MM-dd HH} for weather {weather}");
-                used.UnionWith(kept.Select(l => l.Int("weather_comment_id")));
-            }
-        }
-        var dead = lines.Select(l => l.Int("weather_comment_id")).Where(id => !used.Contains(id)).ToArray();
-        Assert.Empty(dead);
+        var winners = Winners("weather_comments", "weather_comment_id", "kind", Enumerable.Range(0, 10).Select(w => (w, $"weather {w}")));
+        var neverShown = ContentFiles.Sheet("weather_comments").Select(l => l.Int("weather_comment_id")).Where(id => !winners.Contains(id)).ToArray();
+        Assert.Empty(neverShown);
     }
 
     [Fact]
-    public void SomeWalkLineQualifiesForEveryStepBandAtEveryHourAndEveryLineQualifiesSometime()
+    public void EveryMomentAndStepCountHasALineAndEveryWalkLineIsShownAtSomeMoment()
     {
-        var lines = ContentFiles.Sheet("walk_comments");
-        int[] stepSamples = [0, 999, 1000, 1999, 2000, 4999, 5000, 9999, 10000, 19999, 20000, 50000];
-        var used = new HashSet<int>();
-        foreach (var t in HoursOfYear())
-        {
-            var byDate = lines.Where(l => DateHolds(l, t)).ToArray();
-            foreach (var steps in stepSamples)
-            {
-                var kept = byDate.Where(l => l.Int("steps") == 0 || l.Int("steps") == StepsBand(steps)).ToArray();
-                Assert.True(kept.Length > 0, $"no line at {t:yyyy-MM-dd HH} for {steps} steps");
-                used.UnionWith(kept.Select(l => l.Int("walk_comment_id")));
-            }
-        }
-        var dead = lines.Select(l => l.Int("walk_comment_id")).Where(id => !used.Contains(id)).ToArray();
-        Assert.Empty(dead);
+        int[] steps = [0, 999, 1000, 1999, 2000, 4999, 5000, 9999, 10000, 19999, 20000, 50000];
+        var winners = Winners("walk_comments", "walk_comment_id", "steps", steps.Select(s => (StepsBand(s), $"{s} steps")));
+        var neverShown = ContentFiles.Sheet("walk_comments").Select(l => l.Int("walk_comment_id")).Where(id => !winners.Contains(id)).ToArray();
+        Assert.Empty(neverShown);
     }
 
     [Theory]

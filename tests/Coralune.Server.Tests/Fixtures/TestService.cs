@@ -11,8 +11,13 @@ namespace Coralune.Server.Tests.Fixtures;
 /// <summary>The whole service on real Kestrel (127.0.0.1, port 0) with a fresh database and the fixture content.</summary>
 public sealed class TestService : IAsyncDisposable
 {
-    /// <summary>Set to a PostgreSQL connection string to run every storage test against PostgreSQL too.</summary>
+    /// <summary>
+    /// A PostgreSQL connection string for the storage tests; "off" skips them. Unset: scripts/test-postgres.sh starts a
+    /// private cluster for this test run when PostgreSQL is installed.
+    /// </summary>
     public const string PostgresVariable = "CORALUNE_TEST_POSTGRES";
+
+    private static readonly Lazy<string?> Postgres = new(PostgresServer.Start);
 
     public static readonly DateTimeOffset Start = new(2027, 1, 15, 12, 0, 0, TimeSpan.FromHours(9));
 
@@ -45,7 +50,7 @@ public sealed class TestService : IAsyncDisposable
     public static IEnumerable<object[]> Backends()
     {
         yield return ["sqlite"];
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(PostgresVariable)))
+        if (Postgres.Value != null)
             yield return ["postgres"];
     }
 
@@ -69,19 +74,28 @@ public sealed class TestService : IAsyncDisposable
         Http = new HttpClient { BaseAddress = new Uri(Url) };
     }
 
-    /// <summary>Stops and starts again on the same database (content may have changed meanwhile).</summary>
-    public async Task RestartAsync()
+    /// <summary>Stops and starts again on the same database (content may have changed meanwhile), on the same port or a new one.</summary>
+    public async Task RestartAsync(bool samePort = true)
     {
         await Host.StopAsync();
         Http.Dispose();
         Host = new ServiceHost();
-        Options.Urls = "http://127.0.0.1:" + new Uri(Url).Port;
+        Options.Urls = "http://127.0.0.1:" + (samePort ? new Uri(Url).Port : 0);
         await StartHostAsync();
+    }
+
+    /// <summary>A second node on the same database and content, as behind a load balancer.</summary>
+    public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync()
+    {
+        var host = new ServiceHost();
+        var options = new ServiceOptions { Db = Options.Db, ContentDir = Options.ContentDir, Clock = Clock, Urls = "http://127.0.0.1:0" };
+        var url = await host.StartAsync(options);
+        return (host, new HttpClient { BaseAddress = new Uri(url) });
     }
 
     private async Task<string> CreatePostgresDatabaseAsync()
     {
-        var admin = Environment.GetEnvironmentVariable(PostgresVariable)!;
+        var admin = Postgres.Value!;
         _pgDatabase = "coralune_test_" + Guid.NewGuid().ToString("N")[..12];
         await using (var c = new NpgsqlConnection(admin))
         {
@@ -99,7 +113,7 @@ public sealed class TestService : IAsyncDisposable
         if (_pgDatabase != null)
         {
             NpgsqlConnection.ClearAllPools();
-            await using var c = new NpgsqlConnection(Environment.GetEnvironmentVariable(PostgresVariable));
+            await using var c = new NpgsqlConnection(Postgres.Value);
             await c.OpenAsync();
             await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_pgDatabase} WITH (FORCE)", c);
             await cmd.ExecuteNonQueryAsync();

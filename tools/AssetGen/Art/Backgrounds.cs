@@ -54,25 +54,43 @@ internal static class Backgrounds
                 }
                 break;
         }
-        // Rolling hills at the bottom, two tones.
-        Hill(c, 1400, 420, Palette.Lighter(color, 0.45f));
-        Hill(c, 1560, 300, Palette.Lighter(color, 0.25f));
+        // Coral islands drifting above a sea of clouds: the world of the series.
+        Island(c, 170, 640 + index * 30, 0.8f, Palette.Lighter(color, 0.35f));
+        Island(c, 900, 800 - index * 25, 0.55f, Palette.Lighter(color, 0.45f));
+        CloudSea(c, 1480, Palette.WithAlpha(SKColors.White, 120), 0);
+        CloudSea(c, 1620, Palette.WithAlpha(SKColors.White, 170), 1);
         c.Restore();
     }
 
-    private static void Hill(SKCanvas c, float top, float bump, SKColor color)
+    private static void Island(SKCanvas c, float x, float y, float s, SKColor rock)
+    {
+        using var body = new SKPath();
+        body.MoveTo(x - 120 * s, y);
+        body.QuadTo(x, y - 40 * s, x + 120 * s, y);
+        body.LineTo(x + 40 * s, y + 110 * s);
+        body.LineTo(x, y + 150 * s);
+        body.LineTo(x - 50 * s, y + 100 * s);
+        body.Close();
+        Drawing.Draw.Shape(c, body, rock, 6 * s, Palette.WithAlpha(Palette.Outline, 90));
+        Drawing.Draw.RoundRect(c, new SKRect(x - 124 * s, y - 34 * s, x + 124 * s, y + 6 * s), 20 * s, Palette.WithAlpha(Palette.Mint, 230), 6 * s, Palette.WithAlpha(Palette.Outline, 90));
+        // A little house and a coral tree.
+        Drawing.Draw.Rect(c, new SKRect(x - 40 * s, y - 80 * s, x + 10 * s, y - 30 * s), Palette.Cream);
+        Drawing.Draw.Polygon(c, [new(x - 50 * s, y - 78 * s), new(x - 15 * s, y - 112 * s), new(x + 20 * s, y - 78 * s)], Palette.Pink, 5 * s, Palette.WithAlpha(Palette.Outline, 90));
+        Drawing.Draw.Line(c, x + 60 * s, y - 30 * s, x + 60 * s, y - 90 * s, Palette.Orange, 10 * s);
+        Drawing.Draw.Line(c, x + 60 * s, y - 65 * s, x + 85 * s, y - 95 * s, Palette.Orange, 8 * s);
+        Drawing.Draw.Line(c, x + 60 * s, y - 55 * s, x + 38 * s, y - 85 * s, Palette.Orange, 8 * s);
+    }
+
+    private static void CloudSea(SKCanvas c, float top, SKColor color, int phase)
     {
         using var p = new SKPath();
-        p.MoveTo(0, top + bump * 0.5f);
-        p.CubicTo(300, top - bump * 0.2f, 700, top + bump * 0.7f, 1080, top);
-        p.LineTo(1080, 1920);
-        p.LineTo(0, 1920);
-        p.Close();
-        Drawing.Draw.Shape(c, p, color, 0);
-        using var edge = Drawing.Draw.Stroke(Palette.WithAlpha(SKColors.White, 120), 8);
-        using var line = new SKPath();
-        line.MoveTo(0, top + bump * 0.5f);
-        line.CubicTo(300, top - bump * 0.2f, 700, top + bump * 0.7f, 1080, top);
-        c.DrawPath(line, edge);
+        p.AddRect(new SKRect(0, top, 1080, 1920));
+        for (var x = -60 + phase * 70; x < 1160; x += 150)
+        {
+            p.AddCircle(x, top + 10, 95);
+        }
+        using var simple = p.Simplify();
+        Drawing.Draw.Shape(c, simple ?? p, color, 0);
     }
+
 }

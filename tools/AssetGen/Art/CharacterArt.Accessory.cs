@@ -102,6 +102,44 @@ internal static partial class CharacterArt
                     Draw.Circle(c, w * 0.2f, cy - R * 0.75f, 5, SKColors.White);
                 }
                 break;
+            case Accessory.TopHat:
+                Draw.RoundRect(c, new SKRect(-w - 14, cy - R * 0.78f, w + 14, cy - R * 0.56f), 8, Palette.Darker(a, 0.2f), Ow);
+                Draw.RoundRect(c, new SKRect(-w * 0.62f, cy - R * 1.75f, w * 0.62f, cy - R * 0.7f), 10, Palette.Darker(a, 0.2f), Ow);
+                Draw.Rect(c, new SKRect(-w * 0.62f + 3, cy - R * 1.0f, w * 0.62f - 3, cy - R * 0.84f), look.Outfit);
+                break;
+            case Accessory.StrawHat:
+                Draw.Oval(c, new SKRect(-w - 40, cy - R * 0.85f, w + 40, cy - R * 0.45f), Palette.Yellow, Ow);
+                using (var dome = new SKPath())
+                {
+                    dome.ArcTo(new SKRect(-w * 0.7f, cy - R * 1.45f, w * 0.7f, cy - R * 0.3f), 180, 180, true);
+                    dome.Close();
+                    Draw.Shape(c, dome, Palette.Yellow, Ow);
+                }
+                Draw.Rect(c, new SKRect(-w * 0.68f, cy - R * 0.98f, w * 0.68f, cy - R * 0.8f), Palette.Red);
+                break;
+            case Accessory.ChefHat:
+                Draw.RoundRect(c, new SKRect(-w * 0.7f, cy - R * 1.2f, w * 0.7f, cy - R * 0.6f), 6, SKColors.White, Ow);
+                foreach (var x in new[] { -0.45f, 0f, 0.45f })
+                {
+                    Draw.Circle(c, x * w, cy - R * 1.35f, R * 0.4f, SKColors.White, Ow);
+                }
+                break;
+            case Accessory.Helmet:
+                using (var helm = new SKPath())
+                {
+                    helm.ArcTo(new SKRect(-w - 8, cy - R - 14, w + 8, cy + R * 0.5f), 180, 180, true);
+                    helm.Close();
+                    Draw.Shape(c, helm, Palette.Hex("#d8dce8"), Ow);
+                }
+                Draw.RoundRect(c, new SKRect(-6, cy - R - 30, 6, cy - R * 0.3f), 5, a, Ow * 0.8f);
+                break;
+            case Accessory.CloudPin:
+                foreach (var sx in new[] { -1f, 1f })
+                {
+                    using var cloud = Draw.Cloud(sx * (w - 6), cy - R * 0.72f, 46);
+                    Draw.Shape(c, cloud, SKColors.White, Ow * 0.8f);
+                }
+                break;
             case Accessory.Antenna:
                 foreach (var sx in new[] { -1f, 1f })
                 {

@@ -52,9 +52,33 @@ internal static partial class CharacterArt
                 Draw.Polygon(c, [new(sx * w * 0.35f, cy - R * 0.85f), new(sx * w * 0.95f, cy - R * 1.35f), new(sx * w * 0.95f, cy - R * 0.45f)], look.HairColor, Ow);
             }
         }
-        Draw.Oval(c, new SKRect(-w, cy - R, w, cy + R * 0.92f), Palette.Skin, Ow);
-        DrawFace(c, look, pose, cy, w);
-        DrawFringe(c, look, cy, w);
+        if (look.Robot)
+        {
+            Draw.RoundRect(c, new SKRect(-w, cy - R, w, cy + R * 0.92f), R * 0.5f, look.Skin, Ow);
+            Draw.RoundRect(c, new SKRect(-w * 0.75f, cy - R * 0.35f, w * 0.75f, cy + R * 0.45f), R * 0.3f, Palette.Outline);
+            foreach (var sx in new[] { -1f, 1f })
+            {
+                Draw.Circle(c, sx * w * 0.35f, cy + R * 0.05f, 13, look.EyeColor, 3, SKColors.White);
+            }
+            if (!pose.Blink)
+            {
+                Draw.Circle(c, -w * 0.35f + 4, cy - 2, 4, SKColors.White);
+                Draw.Circle(c, w * 0.35f + 4, cy - 2, 4, SKColors.White);
+            }
+            foreach (var (x, y) in new[] { (-0.8f, -0.75f), (0.8f, -0.75f), (-0.8f, 0.7f), (0.8f, 0.7f) })
+            {
+                Draw.Circle(c, x * w, cy + y * R, 4, Palette.Darker(look.Skin, 0.3f));
+            }
+        }
+        else
+        {
+            Draw.Oval(c, new SKRect(-w, cy - R, w, cy + R * 0.92f), look.Skin, Ow);
+            DrawFace(c, look, pose, cy, w);
+        }
+        if (look.Hair != HairStyle.None)
+        {
+            DrawFringe(c, look, cy, w);
+        }
         DrawAccessory(c, look, cy, w);
     }
 

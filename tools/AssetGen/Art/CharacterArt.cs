@@ -138,7 +138,7 @@ internal static partial class CharacterArt
             {
                 c.DrawPath(arm, s);
             }
-            Draw.Circle(c, hand.X, hand.Y, 10, Palette.Skin, Ow * 0.8f);
+            Draw.Circle(c, hand.X, hand.Y, 10, look.Skin, Ow * 0.8f);
         }
     }
 

@@ -3,9 +3,9 @@ using SkiaSharp;
 
 namespace Coralune.AssetGen.Art;
 
-internal enum HairStyle { Spiky, Bob, Long, TwinTails, Ponytail, Bun, Short, Curly, SideSwept }
+internal enum HairStyle { None, Spiky, Bob, Long, TwinTails, Ponytail, Bun, Short, Curly, SideSwept }
 
-internal enum Accessory { None, Goggles, Ribbon, CatEars, Glasses, Headband, Horns, StarPin, Crown, Headphones, Cap, WitchHat, Flower, Scarf, Bandana, Antenna }
+internal enum Accessory { None, Goggles, Ribbon, CatEars, Glasses, Headband, Horns, StarPin, Crown, Headphones, Cap, WitchHat, Flower, Scarf, Bandana, Antenna, TopHat, StrawHat, ChefHat, Helmet, CloudPin }
 
 internal enum EyeStyle { Round, Sparkle, Narrow, Sharp, Sleepy }
 
@@ -19,13 +19,21 @@ internal enum Prop { None, Pointer, Umbrella, Sun, Snowflake, Leaf, Star, Heart,
 internal sealed record CharacterLook(int Id, string Code, string Name, SKColor HairColor, SKColor Outfit, SKColor Accent,
     SKColor EyeColor, HairStyle Hair, Accessory Accessory, EyeStyle Eyes, float Height = 1f, float HeadWidth = 1f)
 {
+    public SKColor Skin { get; init; } = Palette.Skin;
+
+    /// <summary>Machines get a metal head and glowing eyes instead of hair.</summary>
+    public bool Robot { get; init; }
+
     public bool IsMascot => Code == "Pokko";
 
     /// <summary>A short text of every field, used in recipes so a changed look regenerates its pictures.</summary>
-    public string Recipe => $"{Id}|{Code}|{Name}|{HairColor}|{Outfit}|{Accent}|{EyeColor}|{Hair}|{Accessory}|{Eyes}|{Height}|{HeadWidth}";
+    public string Recipe => $"{Id}|{Code}|{Name}|{HairColor}|{Outfit}|{Accent}|{EyeColor}|{Hair}|{Accessory}|{Eyes}|{Height}|{HeadWidth}|{Skin}|{Robot}";
 
     public CharacterLook WithColors(SKColor? main, SKColor? accent, string? name) =>
         this with { Outfit = main ?? Outfit, Accent = accent ?? Accent, Name = string.IsNullOrWhiteSpace(name) ? Name : name };
+
+    /// <summary>A character past the nineteen of the home screen: a built-in design as the base, renamed.</summary>
+    public CharacterLook AsExtra(int id) => this with { Id = id, Code = $"Chara{id:00}" };
 }
 
 /// <summary>The nineteen characters of the home panel, in the order of their ids.</summary>
@@ -57,6 +65,13 @@ internal static class Cast
     ];
 
     public static CharacterLook ById(int id) => All[((id - 1) % All.Count + All.Count) % All.Count];
+
+    /// <summary>A design for a character past the nineteen: one of the human designs, chosen by id.</summary>
+    public static CharacterLook Extra(int id)
+    {
+        var humans = All.Where(l => !l.IsMascot).ToList();
+        return humans[id * 7 % humans.Count].AsExtra(id);
+    }
 
     public static CharacterLook Pokko => All[5];
 

@@ -3,12 +3,14 @@ using SkiaSharp;
 
 namespace Coralune.AssetGen.Art;
 
-/// <summary>The mascot: a small round creature with ear tufts and tiny feet; origin at its feet.</summary>
+/// <summary>The mascot: a small round fluffy cloud seal with cloud-puff tufts and tiny flippers; origin at its feet.</summary>
 internal static class PokkoArt
 {
-    public static readonly SKColor Body = Palette.Hex("#ffe08a");
-    public static readonly SKColor Belly = Palette.Hex("#fff6d6");
-    public static readonly SKColor Cheek = Palette.Hex("#ff9669");
+    public static readonly SKColor Body = Palette.Hex("#f5f7fb");
+    public static readonly SKColor Belly = Palette.Hex("#e2f0fb");
+    public static readonly SKColor Cheek = Palette.Hex("#ff9fb5");
+    public static readonly SKColor Flipper = Palette.Hex("#7ab8e8");
+    public static readonly SKColor Tuft = Palette.Hex("#cfe6f7");
 
     public static void Draw(SKCanvas c, Pose pose, float scale)
     {
@@ -21,12 +23,12 @@ internal static class PokkoArt
         var cy = -h / 2 - 8 + pose.Bob;
         foreach (var sx in new[] { -1f, 1f })
         {
-            Drawing.Draw.Oval(c, new SKRect(sx * 26 - 16, -14, sx * 26 + 16, 2), Palette.Darker(Body, 0.35f), ow);
+            Drawing.Draw.Oval(c, new SKRect(sx * 26 - 16, -14, sx * 26 + 16, 2), Flipper, ow);
         }
         foreach (var sx in new[] { -1f, 1f })
         {
             Drawing.Draw.Oval(c, new SKRect(sx * w * 0.42f - 16, cy - h * 0.62f, sx * w * 0.42f + 16, cy - h * 0.3f), Body, ow);
-            Drawing.Draw.Oval(c, new SKRect(sx * w * 0.42f - 8, cy - h * 0.55f, sx * w * 0.42f + 8, cy - h * 0.38f), Cheek);
+            Drawing.Draw.Oval(c, new SKRect(sx * w * 0.42f - 8, cy - h * 0.55f, sx * w * 0.42f + 8, cy - h * 0.38f), Tuft);
         }
         Drawing.Draw.Oval(c, new SKRect(-w / 2, cy - h / 2, w / 2, cy + h / 2), Body, ow);
         Drawing.Draw.Oval(c, new SKRect(-w * 0.3f, cy + h * 0.02f, w * 0.3f, cy + h * 0.46f), Belly);
@@ -38,7 +40,7 @@ internal static class PokkoArt
             c.Save();
             c.Translate(sx * w * 0.46f, cy + h * 0.1f);
             c.RotateRadians(sx * ang);
-            Drawing.Draw.Oval(c, new SKRect(-6, -6, sx * 26, 10), Body, ow);
+            Drawing.Draw.Oval(c, new SKRect(Math.Min(-6, sx * 26), -6, Math.Max(-6, sx * 26), 10), Flipper, ow);
             c.Restore();
         }
         DrawFace(c, pose, cy - h * 0.04f);

@@ -57,11 +57,14 @@ internal static class ServiceArt
     }
 
     /// <summary>A scene: sky, hills, two or three characters together, sparkles.</summary>
-    public static void Scene(SKCanvas c, int w, int h, int seed, IReadOnlyList<CharacterLook> cast, bool cutin)
+    private static readonly string[] s_sounds = ["ドーン！", "わあっ！", "キラーン", "ドキッ", "ビュン！", "やった！", "ザザーン", "ゴゴゴ…"];
+
+    public static void Scene(SKCanvas c, int w, int h, int seed, IReadOnlyList<CharacterLook> featured, IReadOnlyList<CharacterLook> cast, bool cutin,
+        string? title = null)
     {
         var rnd = new Random(seed);
         var bg = Palette.Pick(seed);
-        Draw.VerticalGradient(c, new SKRect(0, 0, w, h), Palette.Lighter(bg, 0.7f), Palette.Lighter(bg, 0.2f));
+        SceneDecor.Sky(c, w, h, title, bg);
         if (cutin)
         {
             // Comic speed lines burst from the middle.
@@ -84,28 +87,39 @@ internal static class ServiceArt
             hill.LineTo(w, h);
             hill.LineTo(0, h);
             hill.Close();
-            Draw.Shape(c, hill, Palette.Lighter(bg, 0.45f), 0);
+            Draw.Shape(c, hill, SceneDecor.IsNight(title) ? Palette.Hex("#5a5a8a") : Palette.Lighter(bg, 0.45f), 0);
+            SceneDecor.Back(c, w, h, title);
         }
-        var n = 2 + rnd.Next(2);
+        // Portrait pictures hold two figures (or as many as the title names), landscape two or three.
+        var n = Math.Max(featured.Count, w > h ? 2 + rnd.Next(2) : 2);
         var slot = (float)w / n;
         var height = h * (w > h ? 0.8f : 0.6f);
         var faces = new[] { Expression.Smile, Expression.Laugh, Expression.Surprised, Expression.Wink, Expression.Proud };
         var arms = new[] { ArmPose.Wave, ArmPose.BothUp, ArmPose.Hips, ArmPose.Point, ArmPose.Cheeks };
         for (var i = 0; i < n; i++)
         {
-            var look = cast[rnd.Next(cast.Count)];
+            var look = i < featured.Count ? featured[i] : cast[rnd.Next(cast.Count)];
             var pose = new Pose(Face: faces[rnd.Next(faces.Length)], Arms: arms[rnd.Next(arms.Length)], Wave: 1);
             var x = slot * (i + 0.5f);
             // Neighbours may overlap a little, as in a group shot.
-            CharacterArt.DrawFit(c, look, pose, new SKRect(x - slot * 0.7f, h - height - h * 0.04f, x + slot * 0.7f, h - h * 0.04f));
+            var half = slot * (w > h ? 0.7f : 0.62f);
+            CharacterArt.DrawFit(c, look, pose, new SKRect(x - half, h - height - h * 0.04f, x + half, h - h * 0.04f));
         }
         for (var i = 0; i < 6; i++)
         {
             using var star = Draw.Star(rnd.Next(w), rnd.Next(h / 3), Math.Min(w, h) * 0.03f, Math.Min(w, h) * 0.012f);
             Draw.Shape(c, star, SKColors.White, 3);
         }
+        SceneDecor.Front(c, w, h, title);
         if (cutin)
         {
+            // A comic sound word, as the panels of the series have.
+            var word = s_sounds[rnd.Next(s_sounds.Length)];
+            c.Save();
+            c.RotateDegrees(-8, w * 0.5f, h * 0.2f);
+            var size = Text.Fit(word, w * 0.8f, Math.Min(w, h) * 0.16f);
+            Text.Outlined(c, word, w * 0.5f, h * 0.2f + size * 0.36f, size, Palette.Yellow, Palette.Outline, size * 0.18f);
+            c.Restore();
             using var frame = Draw.Stroke(Palette.Outline, Math.Min(w, h) * 0.025f);
             c.DrawRect(new SKRect(0, 0, w, h), frame);
         }
@@ -119,10 +133,15 @@ internal static class ServiceArt
         CharacterArt.DrawFit(c, look, new Pose(Face: Expression.Laugh, Arms: ArmPose.BothUp), new SKRect(w * 0.64f, h * 0.06f, w * 0.98f, h * 0.98f));
         if (!string.IsNullOrWhiteSpace(title))
         {
-            var text = title.Length > 14 ? title[..13] + "…" : title;
-            var size = Text.Fit(text, w * 0.58f, h * 0.14f);
-            Draw.RoundRect(c, new SKRect(w * 0.03f, h * 0.36f, w * 0.65f, h * 0.64f), h * 0.08f, Palette.WithAlpha(SKColors.White, 220), 5);
-            Text.Outlined(c, text, w * 0.34f, h * 0.5f + size * 0.36f, size, Palette.Outline, SKColors.White, 0);
+            var lines = TwoLines(title, 13);
+            var size = lines.Min(l => Text.Fit(l, w * 0.56f, h * 0.12f));
+            var top = h * 0.5f - lines.Count * size * 0.65f - h * 0.04f;
+            Draw.RoundRect(c, new SKRect(w * 0.03f, top, w * 0.65f, h - top), h * 0.08f, Palette.WithAlpha(SKColors.White, 225), 5);
+            for (var i = 0; i < lines.Count; i++)
+            {
+                var y = h * 0.5f + (i - (lines.Count - 1) / 2f) * size * 1.3f + size * 0.36f;
+                Text.Outlined(c, lines[i], w * 0.34f, y, size, Palette.Outline, SKColors.White, 0);
+            }
         }
     }
 
@@ -146,6 +165,30 @@ internal static class ServiceArt
         c.Translate(w / 2f, h * 0.8f);
         PokkoArt.Draw(c, new Pose(), Math.Min(w, h) / 220f);
         c.Restore();
+    }
+
+    /// <summary>Splits a title into at most two lines, preferring a break after closing punctuation.</summary>
+    public static List<string> TwoLines(string text, int max)
+    {
+        if (text.Length <= max)
+        {
+            return [text];
+        }
+        var cut = -1;
+        for (var i = Math.Min(text.Length - 1, max); i >= text.Length / 3; i--)
+        {
+            if ("」』！？、。 ".Contains(text[i - 1]))
+            {
+                cut = i;
+                break;
+            }
+        }
+        if (cut < 0)
+        {
+            cut = Math.Min(max, (text.Length + 1) / 2);
+        }
+        var second = text[cut..].Trim();
+        return [text[..cut].Trim(), second.Length > max ? second[..(max - 1)] + "…" : second];
     }
 
     private static SKPath Poly(params SKPoint[] pts)

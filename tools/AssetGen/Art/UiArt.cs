@@ -22,7 +22,11 @@ internal static class UiArt
         Text.Outlined(c, "コラルーン", 360, 200, size, Palette.Orange, Palette.Outline, 16);
         Draw.RoundRect(c, new SKRect(230, 235, 490, 300), 32, Palette.Blue, 6);
         Text.Outlined(c, "デイリー", 360, 285, 46, SKColors.White, Palette.Outline, 0);
-        PokkoArt.Draw(c, new Pose(Face: Expression.Laugh, Arms: ArmPose.Wave, Wave: 1), 0.55f);
+        // The mascot peeks over the corner of the name plate.
+        c.Save();
+        c.Translate(618, 336);
+        PokkoArt.Draw(c, new Pose(Face: Expression.Laugh, Arms: ArmPose.Wave, Wave: 1), 0.85f);
+        c.Restore();
         c.Restore();
     }
 
@@ -62,11 +66,11 @@ internal static class UiArt
     }
 
     /// <summary>A cream panel with a thick outline; corners stay whole when drawn nine-sliced (border 64).</summary>
-    public static void DialogFrame(SKCanvas c, int w, int h)
+    public static void DialogFrame(SKCanvas c, int w, int h, SKColor? band = null)
     {
         Draw.RoundRect(c, new SKRect(10, 16, w - 6, h - 2), 48, Palette.WithAlpha(Palette.Outline, 60));
         Draw.RoundRect(c, new SKRect(6, 6, w - 10, h - 12), 48, Palette.Cream, 8);
-        Draw.RoundRect(c, new SKRect(26, 26, w - 30, 56), 14, Palette.Lighter(Palette.Orange, 0.55f));
+        Draw.RoundRect(c, new SKRect(26, 26, w - 30, 56), 14, Palette.Lighter(band ?? Palette.Orange, 0.55f));
     }
 
     public static void Button(SKCanvas c, int w, int h, SKColor color)

@@ -58,12 +58,12 @@ internal static class WeatherArt
             case "Thunder":
                 CloudAt(c, 160 + 3 * wave, 130, 250, CloudDark);
                 var flash = t is > 0.1f and < 0.22f or > 0.3f and < 0.36f;
-                Bolt(c, 165, 175, flash ? 1.1f : 0.9f, flash ? Palette.Yellow : Palette.Gold);
                 if (flash)
                 {
-                    using var glow = Draw.Fill(Palette.WithAlpha(Palette.Yellow, 60));
-                    c.DrawCircle(165, 230, 90, glow);
+                    using var glow = Draw.Fill(Palette.WithAlpha(Palette.Yellow, 70));
+                    c.DrawCircle(160, 235, 95, glow);
                 }
+                Bolt(c, 165, 175, flash ? 1.1f : 0.9f, flash ? Palette.Yellow : Palette.Gold);
                 break;
             case "Snow":
                 CloudAt(c, 160 + 4 * wave, 125, 230, CloudWhite);
@@ -71,7 +71,7 @@ internal static class WeatherArt
                 {
                     var phase = (t + i * 0.37f) % 1f;
                     var x = 70 + i * 45 + 10 * MathF.Sin(2 * MathF.PI * (phase + i * 0.3f));
-                    Flake(c, x, 180 + phase * 120, 16, phase * 180);
+                    Flake(c, x, 185 + phase * 115, 20, phase * 180);
                 }
                 break;
             case "Fog":

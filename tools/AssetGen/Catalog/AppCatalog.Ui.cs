@@ -89,7 +89,7 @@ internal static partial class AppCatalog
         c.Restore();
     }
 
-    private static IEnumerable<AssetJob> Mascot()
+    private static IEnumerable<AssetJob> Mascot(ContentInfo content)
     {
         for (var f = 1; f <= 2; f++)
         {
@@ -112,18 +112,19 @@ internal static partial class AppCatalog
                 PokkoArt.Draw(c, p, 2.4f);
             });
         }
+        var meru = content.Cast.First(l => l.Code == "Meru");
         for (var i = 0; i < MeruArt.Visuals.Length; i++)
         {
             var v = MeruArt.Visuals[i];
             // Visuals whose bubble sits on the right face it.
             var mirror = MeruArt.BubbleRight.Contains(i + 1);
-            yield return Png($"Weather/Meru/Chara{i + 1:00}.png", $"meru|{mirror}|" + Cast.Meru.Recipe, 600, 720, c =>
+            yield return Png($"Weather/Meru/Chara{i + 1:00}.png", $"meru|{mirror}|" + meru.Recipe, 600, 720, c =>
             {
                 if (mirror)
                 {
                     c.Scale(-1, 1, 300, 0);
                 }
-                CharacterArt.DrawFit(c, Cast.Meru, v, new SKRect(10, 10, 590, 716));
+                CharacterArt.DrawFit(c, meru, v, new SKRect(10, 10, 590, 716));
             });
         }
         yield return Png("Weather/BubbleLeft.png", "bubble", 600, 260, c => NaviArt.Bubble(c, 600, 260, true));

@@ -31,7 +31,11 @@ internal static partial class AppCatalog
         {
             yield return j;
         }
-        foreach (var j in Mascot())
+        foreach (var j in Mascot(content))
+        {
+            yield return j;
+        }
+        foreach (var j in Walk())
         {
             yield return j;
         }

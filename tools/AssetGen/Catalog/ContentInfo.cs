@@ -12,7 +12,32 @@ internal sealed record ImageRef(string Path, JsonElement? Record);
 /// <summary>What the generator reads from <c>content/</c>; falls back to a built-in list while there is none.</summary>
 internal sealed partial class ContentInfo
 {
+    /// <summary>The nineteen characters of the home screen, ids 1–19.</summary>
     public IReadOnlyList<CharacterLook> Cast { get; init; } = Art.Cast.All;
+
+    /// <summary>Every character the content describes, by id (extras included).</summary>
+    public IReadOnlyDictionary<int, CharacterLook> Characters { get; init; } = Art.Cast.All.ToDictionary(l => l.Id);
+
+    /// <summary>Characters whose names appear in a title, in the order they appear (longest name first on ties).</summary>
+    public IReadOnlyList<CharacterLook> NamedIn(string? title)
+    {
+        if (string.IsNullOrEmpty(title))
+        {
+            return [];
+        }
+        var hits = new List<(int At, CharacterLook Look)>();
+        foreach (var look in Characters.Values.OrderByDescending(l => l.Name.Length).ThenBy(l => l.Id))
+        {
+            var at = title.IndexOf(look.Name, StringComparison.Ordinal);
+            if (look.Name.Length >= 2 && at >= 0 && !hits.Any(h => at >= h.At && at < h.At + h.Look.Name.Length))
+            {
+                hits.Add((at, look));
+            }
+        }
+        return hits.OrderBy(h => h.At).Select(h => h.Look).Take(3).ToList();
+    }
+
+    public CharacterLook Character(int id) => Characters.TryGetValue(id, out var l) ? l : Art.Cast.Extra(id);
 
     public IReadOnlyList<int> VoiceIds { get; init; } = Enumerable.Range(1, 60).ToList();
 
@@ -53,10 +78,11 @@ internal sealed partial class ContentInfo
             }
             Walk(doc.RootElement, null, images, refused, voices);
         }
-        var cast = LoadCast(Path.Combine(dir, "characters_art.json"));
+        var characters = LoadCharacters(Path.Combine(dir, "characters_art.json"));
         return new ContentInfo
         {
-            Cast = cast,
+            Cast = Art.Cast.All.Select(l => characters.GetValueOrDefault(l.Id, l)).ToList(),
+            Characters = characters,
             VoiceIds = voices.ToList(),
             Images = images.Count > 0 ? images.Values.ToList() : BuiltInImages(),
             Refused = refused.ToList(),
@@ -76,7 +102,8 @@ internal sealed partial class ContentInfo
                     {
                         voices.Add(v);
                     }
-                    Walk(p.Value, e, images, refused, voices);
+                    // Children see the nearest record that names itself (a news item, not its thumbnail object).
+                    Walk(p.Value, Names(e) ? e : record ?? e, images, refused, voices);
                 }
                 break;
             case JsonValueKind.Array:
@@ -104,6 +131,9 @@ internal sealed partial class ContentInfo
         }
     }
 
+    private static bool Names(JsonElement e) =>
+        e.TryGetProperty("title", out _) || e.TryGetProperty("name", out _) || e.TryGetProperty("land_name", out _) || e.TryGetProperty("shop_item_id", out _);
+
     // Picture fields may be absolute addresses of the service; only the /images/ part names the file.
     private static string? StripHost(string s)
     {
@@ -117,43 +147,36 @@ internal sealed partial class ContentInfo
         return q >= 0 ? path[..q] : path;
     }
 
-    private static IReadOnlyList<CharacterLook> LoadCast(string file)
+    private static Dictionary<int, CharacterLook> LoadCharacters(string file)
     {
+        var map = Art.Cast.All.ToDictionary(l => l.Id);
         if (!File.Exists(file))
         {
-            return Art.Cast.All;
+            return map;
         }
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
-            return Art.Cast.All.Select(l => Override(l, doc.RootElement)).ToList();
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return map;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (!int.TryParse(p.Name, out var id) || id <= 0 || p.Value.ValueKind != JsonValueKind.Object)
+                {
+                    continue;
+                }
+                var baseLook = map.TryGetValue(id, out var l) ? l : Art.Cast.Extra(id);
+                var look = baseLook.WithColors(Color(p.Value, "color"), Color(p.Value, "accent"), Str(p.Value, "name"));
+                map[id] = look.IsMascot ? look : LookParser.Apply(look, Str(p.Value, "look"));
+            }
         }
         catch (JsonException)
         {
-            return Art.Cast.All;
+            // An unreadable art file leaves the built-in looks.
         }
-    }
-
-    private static CharacterLook Override(CharacterLook look, JsonElement root)
-    {
-        JsonElement entry = default;
-        var found = root.ValueKind == JsonValueKind.Object && root.TryGetProperty(look.Id.ToString(), out entry);
-        if (!found && root.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var item in root.EnumerateArray())
-            {
-                if (item.ValueKind == JsonValueKind.Object && item.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.GetInt32() == look.Id)
-                {
-                    entry = item;
-                    found = true;
-                }
-            }
-        }
-        if (!found || entry.ValueKind != JsonValueKind.Object)
-        {
-            return look;
-        }
-        return look.WithColors(Color(entry, "color"), Color(entry, "accent"), Str(entry, "name"));
+        return map;
     }
 
     public static string? Str(JsonElement e, string key) =>

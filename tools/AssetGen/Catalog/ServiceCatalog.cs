@@ -15,6 +15,8 @@ internal static partial class ServiceCatalog
     public static IEnumerable<AssetJob> Jobs(ContentInfo content)
     {
         var shop = content.ShopFrames();
+        // Scenes draw from the whole cast, so any change to it redraws them.
+        var castRecipe = Hashing.Sha256Hex(string.Join("\n", content.Cast.Select(l => l.Recipe)));
         foreach (var img in content.Images)
         {
             var rel = img.Path["/images/".Length..];
@@ -23,37 +25,44 @@ internal static partial class ServiceCatalog
             var m = FirstNumber().Match(file);
             var id = m.Success && int.TryParse(m.Value, out var n) ? n : Hashing.Seed(rel) % 1000;
             var suffix = file.Contains('_') ? file[(file.IndexOf('_') + 1)..] : "";
-            var title = img.Record is { } r ? ContentInfo.Str(r, "title") ?? ContentInfo.Str(r, "name") : null;
+            var title = img.Record is { } r ? ContentInfo.Str(r, "title") ?? ContentInfo.Str(r, "name") ?? ContentInfo.Str(r, "land_name") : null;
             var jpeg = rel.EndsWith(".jpg", StringComparison.Ordinal) || rel.EndsWith(".jpeg", StringComparison.Ordinal);
             var category = parts.Length > 1 ? parts[0] : "";
             var sub = parts.Length > 2 ? parts[1] : "";
-            var look = content.Cast[(id - 1 + content.Cast.Count * 100) % content.Cast.Count];
-            (int W, int H, Func<SKBitmap> Draw, string Recipe) spec = category switch
+            var named = content.NamedIn(title);
+            var look = category == "characters" ? content.Character(id)
+                : named.Count > 0 ? named[0] : content.Cast[(id - 1 + content.Cast.Count * 100) % content.Cast.Count];
+            (int W, int H, Func<SKBitmap> Draw, string Recipe) plan = category switch
             {
                 "characters" => Character(look, suffix),
-                "special" when sub == "thumb" => (256, 256, () => Thumb(id, content), "thumb"),
-                "special" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, id, content.Cast, false)), "sp")
-                    : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, id, content.Cast, false)), "sp"),
-                "shop" => Shop(shop.TryGetValue(img.Path, out var s) ? s : (id, id % 2 == 1 ? 1 : 2, suffix.Contains('2') ? 2 : 1)),
-                "towns" when suffix.Contains("bg") => (1080, 1920, () => Img.Pixel(135, 240, 8, c => TownArt.Background(c, id, 135, 240)), "townbg"),
-                "towns" => (192, 192, () => Img.Pixel(48, 48, 4, c => TownArt.Icon(c, id)), "townicon"),
-                "cutins" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, 100 + id, content.Cast, true)), "cut")
-                    : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, 100 + id, content.Cast, true)), "cut"),
-                "events" => (800, 400, () => Img.Render(800, 400, c => ServiceArt.Banner(c, 800, 400, id, title, look)), "ev|" + title),
-                "news" => (960, 540, () => Img.Render(960, 540, c => ServiceArt.Banner(c, 960, 540, id + 50, title, look)), "news|" + title),
+                "special" when sub == "thumb" => (256, 256, () => Thumb(id, named, title, content), "thumb"),
+                "special" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, id, named, content.Cast, false, title)), "sp")
+                    : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, id, named, content.Cast, false, title)), "sp"),
+                "shop" => Shop(shop.TryGetValue(img.Path, out var s) ? s : (id, id > 100 ? 2 : 1, suffix.Contains('2') ? 2 : 1), title),
+                "towns" when suffix.Contains("bg") => (1080, 1920, () => Img.Pixel(135, 240, 8, c => TownArt.Background(c, id, 135, 240, title)), "townbg|" + title),
+                "towns" => (192, 192, () => Img.Pixel(48, 48, 4, c => TownArt.Icon(c, id, title)), "townicon|" + title),
+                "cutins" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, 100 + id, named, content.Cast, true)), "cut")
+                    : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, 100 + id, named, content.Cast, true)), "cut"),
+                "events" => (800, 400, () => Img.Render(800, 400, c => ServiceArt.Banner(c, 800, 400, TagSeed(img, id), title, look)), "ev|" + title),
+                "news" => (960, 540, () => Img.Render(960, 540, c => ServiceArt.Banner(c, 960, 540, TagSeed(img, id + 50), title, look)), "news|" + title),
                 "titles" => (256, 256, () => Img.Render(256, 256, c => ServiceArt.Medal(c, 256, id)), "title"),
                 _ => (512, 512, () => Img.Render(512, 512, c => ServiceArt.Generic(c, 512, 512, id)), "generic"),
             };
-            var recipe = $"{spec.Recipe}|{id}|{spec.W}x{spec.H}|{look.Recipe}|{Fonts.FamilyName}";
-            var draw = spec.Draw;
+            var recipe = $"{plan.Recipe}|{id}|{plan.W}x{plan.H}|{look.Recipe}|{Fonts.FamilyName}|{castRecipe}";
+            var draw = plan.Draw;
             yield return new AssetJob(OutputRoot.Service, rel, recipe, () =>
             {
                 using var bmp = draw();
                 return jpeg ? Img.Jpeg(bmp) : Img.Png(bmp);
             })
-            { Weight = spec.W * spec.H > 500_000 ? 3 : 1 };
+            { Weight = plan.W * plan.H > 500_000 ? 3 : 1 };
         }
     }
+
+    // Items of one tag share a colour, like a real app's category banners.
+    private static int TagSeed(ImageRef img, int fallback) =>
+        img.Record is { } r && r.TryGetProperty("tags", out var tags) && tags.ValueKind == System.Text.Json.JsonValueKind.Array
+            && tags.GetArrayLength() > 0 && tags[0].GetString() is { } tag ? Hashing.Seed(tag) % 97 : fallback;
 
     // Odd ids landscape, even portrait, so both fitting rules of the app get exercised.
     private static bool Landscape(int id) => id % 2 == 1;
@@ -66,23 +75,21 @@ internal static partial class ServiceCatalog
         _ => (600, 800, () => Img.Render(600, 800, c => ServiceArt.CharacterFull(c, look, 600, 800)), "full"),
     };
 
-    private static SKBitmap Thumb(int id, ContentInfo content)
+    // The thumbnail is the same scene composed for a square, so nobody is cut in half.
+    private static SKBitmap Thumb(int id, IReadOnlyList<CharacterLook> named, string? title, ContentInfo content)
     {
-        var landscape = Landscape(id);
-        using var full = Img.Render(landscape ? 1280 : 720, landscape ? 720 : 1280, c => ServiceArt.Scene(c, landscape ? 1280 : 720, landscape ? 720 : 1280, id, content.Cast, false));
+        using var full = Img.Render(512, 512, c => ServiceArt.Scene(c, 512, 512, id, named, content.Cast, false, title));
         return Img.Render(256, 256, c =>
         {
-            var side = Math.Min(full.Width, full.Height);
-            var src = new SKRect((full.Width - side) / 2f, (full.Height - side) / 2f, (full.Width + side) / 2f, (full.Height + side) / 2f);
             using var image = SKImage.FromBitmap(full);
-            c.DrawImage(image, src, new SKRect(0, 0, 256, 256), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            c.DrawImage(image, new SKRect(0, 0, 256, 256), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
         });
     }
 
-    private static (int, int, Func<SKBitmap>, string) Shop((int Id, int Kind, int Frame) item)
+    private static (int, int, Func<SKBitmap>, string) Shop((int Id, int Kind, int Frame) item, string? name)
     {
         var color = Palette.Pick(item.Id * 3);
-        var style = item.Id / 2;
+        var style = PixelPokko.StyleFor(item.Kind, name, item.Id);
         return (256, 256, () => Img.Pixel(PixelPokko.Grid, PixelPokko.Grid, PixelPokko.Scale, c =>
         {
             if (item.Kind == 2)

@@ -21,6 +21,7 @@ internal sealed record AssetJob(OutputRoot Root, string Path, string Recipe, Fun
 
 internal static class GeneratorInfo
 {
-    // Bump when drawing code changes in a way recipes do not capture.
-    public const string Version = "assetgen-4";
+    // Builds are deterministic, so the module id changes exactly when the generator's code does:
+    // a drawing change then redraws everything once, and nothing is left stale.
+    public static readonly string Version = "assetgen-6|" + typeof(GeneratorInfo).Module.ModuleVersionId;
 }

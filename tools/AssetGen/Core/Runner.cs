@@ -45,7 +45,11 @@ internal sealed class Runner(string repo, TextWriter log)
         return entry.Key == key ? FileState.Current : FileState.Stale;
     }
 
-    public RunReport Run(IReadOnlyList<AssetJob> jobs)
+    /// <summary>
+    /// Brings the given jobs up to date. Only a run over the complete list may delete earlier outputs
+    /// that no job names any more; a partial run (<paramref name="complete"/> false) never deletes.
+    /// </summary>
+    public RunReport Run(IReadOnlyList<AssetJob> jobs, bool complete = true)
     {
         var sw = Stopwatch.StartNew();
         var roots = Enum.GetValues<OutputRoot>();
@@ -60,7 +64,7 @@ internal sealed class Runner(string repo, TextWriter log)
             manifests[job.Root].Files.Remove(job.Path);
             handMade.Add($"{job.Root}:{job.Path}");
         }
-        var removed = RemoveObsolete(jobs, manifests);
+        var removed = complete ? RemoveObsolete(jobs, manifests) : 0;
 
         var todo = jobs.Where(j => states[j] is FileState.Missing or FileState.Stale)
             .OrderByDescending(j => j.Weight).ThenBy(j => j.Path, StringComparer.Ordinal).ToList();
@@ -110,7 +114,7 @@ internal sealed class Runner(string repo, TextWriter log)
         var bytes = job.Produce();
         var full = FullPath(job);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp-" + Environment.CurrentManagedThreadId;
+        var tmp = $"{full}.tmp-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}";
         File.WriteAllBytes(tmp, bytes);
         File.Move(tmp, full, overwrite: true);
         var fi = new FileInfo(full);

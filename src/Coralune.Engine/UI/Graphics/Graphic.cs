@@ -13,8 +13,13 @@ public abstract partial class Graphic : Behaviour
 {
     private readonly List<GraphicQuad> _quads = new();
     private Color _color = Color.White;
+
+    // Built state belongs to this instance: a copy made by Instantiate starts unbuilt and unregistered.
+    [NonSerialized]
     private bool _verticesDirty = true;
+    [NonSerialized]
     private Rect _builtRect;
+    [NonSerialized]
     internal int _activeIndex = -1;
 
     /// <summary>Tint of the whole graphic (straight alpha).</summary>

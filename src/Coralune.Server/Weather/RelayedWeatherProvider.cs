@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using Coralune.Server.Wire;
+
+namespace Coralune.Server.Weather;
+
+/// <summary>
+/// Relays the public weather provider when an API key is configured, with a short cache per read and city.
+/// A failed or unreadable answer falls back to the synthetic model, so the app never sees a weather error.
+/// </summary>
+public sealed class RelayedWeatherProvider(HttpClient http, string baseUrl, string apiKey, WeatherBuilder builder, SyntheticWeatherProvider fallback, TimeProvider clock)
+    : IWeatherProvider
+{
+    public static readonly TimeSpan CacheFor = TimeSpan.FromMinutes(10);
+
+    private readonly ConcurrentDictionary<string, (DateTimeOffset At, object Value)> _cache = new();
+
+    public Task<CurrentWeatherData> CurrentAsync(int cityId)
+    {
+        var p = builder.Place(cityId);
+        var where = p.ProviderId != 0 ? $"id={p.ProviderId}" : Coordinates(p.Lat, p.Lon);
+        return Cached($"current:{cityId}", $"/weather?{where}", () => fallback.CurrentAsync(cityId));
+    }
+
+    public Task<WeatherList<HourlyWeatherData>> HourlyAsync(int cityId)
+    {
+        var p = builder.Place(cityId);
+        return Cached($"hourly:{cityId}", $"/forecast/hourly?{Coordinates(p.Lat, p.Lon)}&cnt=48", () => fallback.HourlyAsync(cityId));
+    }
+
+    public Task<WeatherList<DailyWeatherData>> DailyAsync(int cityId)
+    {
+        var p = builder.Place(cityId);
+        return Cached($"daily:{cityId}", $"/forecast/daily?{Coordinates(p.Lat, p.Lon)}&cnt=16", () => fallback.DailyAsync(cityId));
+    }
+
+    public async Task<WeatherList<CurrentWeatherData>> MajorAsync()
+    {
+        var list = new WeatherList<CurrentWeatherData>();
+        foreach (var m in WeatherBuilder.MajorCities)
+            list.list.Add(await CurrentAsync(m.CityId));
+        list.cnt = list.list.Count;
+        return list;
+    }
+
+    private static string Coordinates(double lat, double lon) => string.Create(CultureInfo.InvariantCulture, $"lat={lat:0.####}&lon={lon:0.####}");
+
+    private async Task<T> Cached<T>(string key, string path, Func<Task<T>> fallbackRead) where T : class
+    {
+        var now = clock.GetUtcNow();
+        if (_cache.TryGetValue(key, out var hit) && now - hit.At < CacheFor && hit.Value is T cached)
+            return cached;
+        try
+        {
+            var separator = path.Contains('?') ? '&' : '?';
+            using var res = await http.GetAsync($"{baseUrl.TrimEnd('/')}{path}{separator}units=metric&appid={Uri.EscapeDataString(apiKey)}");
+            res.EnsureSuccessStatusCode();
+            var value = JsonSerializer.Deserialize<T>(await res.Content.ReadAsStringAsync(), ProviderJson)
+                ?? throw new JsonException("empty answer");
+            _cache[key] = (now, value);
+            return value;
+        }
+        catch (Exception e) when (e is HttpRequestException or JsonException or TaskCanceledException)
+        {
+            // The key is part of the address: say what failed without it.
+            Console.Error.WriteLine($"coralune-server: weather provider failed for {key}: {e.GetType().Name}");
+            return await fallbackRead();
+        }
+    }
+
+    // The provider's numbers may come as integers or decimals, and it sends many keys the app does not read.
+    private static readonly JsonSerializerOptions ProviderJson = new() { IncludeFields = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
+}

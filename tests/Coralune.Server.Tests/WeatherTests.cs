@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Coralune.Server.Tests.Fixtures;
+using Coralune.Server.Weather;
+
+namespace Coralune.Server.Tests;
+
+public class WeatherTests
+{
+    private static readonly string[] Icons = ["01", "02", "03", "04", "09", "10", "11", "13", "50"];
+
+    [Fact]
+    public async Task CurrentWeatherIsOneCityInTheProvidersLayout()
+    {
+        await using var t = await TestService.StartAsync();
+        var answer = await t.GetAsync("/api/weather/?city_id=1100&type=current");
+        var w = answer.Json;
+        Assert.Equal(2128295, w.GetProperty("id").GetInt32());
+        AssertCondition(w.GetProperty("weather")[0]);
+        Assert.InRange(w.GetProperty("main").GetProperty("humidity").GetInt32(), 0, 100);
+        Assert.InRange(w.GetProperty("main").GetProperty("temp").GetDouble(), -25, 10); // Sapporo in January
+    }
+
+    [Theory]
+    [InlineData("hourly-forecast", 25)]
+    [InlineData("forecast16", 7)]
+    public async Task ForecastsHaveEnoughStepsInTimeOrder(string type, int atLeast)
+    {
+        await using var t = await TestService.StartAsync();
+        var list = (await t.GetAsync($"/api/weather/?city_id=13101&type={type}")).Json.GetProperty("list").EnumerateArray().ToList();
+        Assert.True(list.Count >= atLeast);
+        var times = list.Select(s => s.GetProperty("dt").GetInt64()).ToList();
+        Assert.Equal(times.Order(), times);
+        Assert.True(times[0] >= TestService.Start.ToUnixTimeSeconds() - 86400);
+        Assert.All(list, s =>
+        {
+            AssertCondition(s.GetProperty("weather")[0]);
+            Assert.InRange(s.GetProperty("pop").GetDouble(), 0, 1);
+        });
+        if (type == "forecast16")
+            Assert.All(list, s => Assert.True(s.GetProperty("temp").GetProperty("min").GetDouble() <= s.GetProperty("temp").GetProperty("max").GetDouble()));
+    }
+
+    [Fact]
+    public async Task MajorCitiesAreTheElevenWithTheProviderNumbers()
+    {
+        await using var t = await TestService.StartAsync();
+        var list = (await t.GetAsync("/api/weather/?type=major")).Json.GetProperty("list").EnumerateArray().ToList();
+        Assert.Equal([2128295, 2129376, 2111149, 2113126, 1850144, 1855431, 1856057, 1853909, 1859146, 1863967, 1856035],
+            list.Select(c => c.GetProperty("id").GetInt32()));
+    }
+
+    [Fact]
+    public void TheSyntheticModelIsDeterministicAndPlausibleOverAYear()
+    {
+        var model = new SyntheticWeather();
+        var jan1 = new DateTimeOffset(2027, 1, 1, 0, 0, 0, TimeSpan.FromHours(9));
+        Assert.Equal(model.At(35.69, 139.75, jan1), model.At(35.69, 139.75, jan1));
+        var samples = Enumerable.Range(0, 365 * 8).Select(i => (t: jan1.AddHours(3 * i), s: model.At(35.69, 139.75, jan1.AddHours(3 * i)))).ToList();
+        var august = samples.Where(x => x.t.Month == 8).Average(x => x.s.Temp);
+        var january = samples.Where(x => x.t.Month == 1).Average(x => x.s.Temp);
+        Assert.InRange(august, 22, 32);
+        Assert.InRange(january, 0, 10);
+        var icons = samples.Select(x => x.s.Icon[..2]).Distinct().ToList();
+        Assert.Contains("01", icons);
+        Assert.Contains("10", icons);
+        Assert.Contains(samples, x => x.s.Icon.EndsWith('n') && x.t.Hour == 0);
+        Assert.Contains(samples, x => x.s.Icon.EndsWith('d') && x.t.Hour == 12);
+        var sapporoWinter = Enumerable.Range(0, 60 * 8).Select(i => model.At(43.06, 141.35, jan1.AddHours(3 * i))).ToList();
+        Assert.Contains(sapporoWinter, s => s.Icon.StartsWith("13", StringComparison.Ordinal));
+    }
+
+    private static void AssertCondition(JsonElement w)
+    {
+        var icon = w.GetProperty("icon").GetString()!;
+        Assert.Contains(icon[..2], Icons);
+        Assert.Contains(icon[2], "dn");
+        Assert.InRange(w.GetProperty("id").GetInt32(), 200, 804);
+    }
+}
