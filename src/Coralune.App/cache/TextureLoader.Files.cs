@@ -10,7 +10,7 @@ public static partial class TextureLoader
 {
     private static void ReadBytesAsyncAndCache(string fileName, string filePath, Action<TextureAsset> callback)
     {
-        var header = HeaderOf(fileName);
+        var header = HeaderOf(fileName, filePath);
         if (header.counter != 0)
         {
             header.Read();
@@ -60,7 +60,7 @@ public static partial class TextureLoader
         {
             if (!write.succeeded && write.error is not FileAlreadyExistsException)
                 Log.Error("キャッシュ画像を書けませんでした: " + write.error?.Message);
-            HeaderOf(fileName).Done(bytes);
+            HeaderOf(fileName, filePath).Done(bytes);
         };
     }
 

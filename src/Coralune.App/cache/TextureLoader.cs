@@ -33,13 +33,13 @@ public static partial class TextureLoader
         var folder = EnsureFolder(cacheType);
         var fileName = Util.GetHashNameSHA1(GetStringAfter(url, textureMark));
         var filePath = folder + fileName;
-        if (File.Exists(filePath) || (s_readCheckDic.TryGetValue(fileName, out var busy) && busy.counter >= 1))
+        if (File.Exists(filePath) || (s_readCheckDic.TryGetValue(filePath, out var busy) && busy.counter >= 1))
         {
             ReadBytesAsyncAndCache(fileName, filePath, callback);
             return;
         }
 
-        var header = HeaderOf(fileName);
+        var header = HeaderOf(fileName, filePath);
         header.Read();
         ServiceManager.instance!.DownloadTexture(url, (bytes, texture) =>
         {
@@ -102,7 +102,7 @@ public static partial class TextureLoader
         _ => throw new NotImplementedException(string.Format("知らない{0}です: {1}", nameof(CacheType), cacheType)),
     };
 
-    internal static ReadHeader? HeaderFor(string fileName) => s_readCheckDic.GetValueOrDefault(fileName);
+    internal static ReadHeader? HeaderFor(string filePath) => s_readCheckDic.GetValueOrDefault(filePath);
 
     private static string EnsureFolder(CacheType cacheType)
     {
@@ -117,12 +117,13 @@ public static partial class TextureLoader
             Directory.Delete(folder, recursive: true);
     }
 
-    private static ReadHeader HeaderOf(string fileName)
+    // Keyed by the whole path: the two cache types share file names but never a download.
+    private static ReadHeader HeaderOf(string fileName, string filePath)
     {
-        if (!s_readCheckDic.TryGetValue(fileName, out var header))
+        if (!s_readCheckDic.TryGetValue(filePath, out var header))
         {
             header = new ReadHeader(fileName);
-            s_readCheckDic.Add(fileName, header);
+            s_readCheckDic.Add(filePath, header);
         }
         return header;
     }
