@@ -1,3 +1,5 @@
+using Coralune.App.Calendar;
+using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Weather;
 using Coralune.Engine.Core;
@@ -18,6 +20,12 @@ public sealed partial class UserDataManager
 
     /// <summary>The user's position on the walk map: the id of the last town reached.</summary>
     public int currentWalkMapDetailId;
+
+    /// <summary>What the day's log-in stamp earned.</summary>
+    public StampInfo stampInfo = new();
+
+    /// <summary>The news scene's selected tab.</summary>
+    public NewsTab newsTab;
 
     public StepInfo stepInfo => _stepInfo;
 
