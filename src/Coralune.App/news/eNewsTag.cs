@@ -1,6 +1,6 @@
 namespace Coralune.App.News;
 
-/// <summary>The interest tags as a bit set; <see cref="All"/> stands for every tag.</summary>
+/// <summary>The interest tags as a bit set.</summary>
 [Flags]
 public enum eNewsTag
 {
@@ -20,38 +20,36 @@ public static class NewsTagExtension
 {
     public const int AllBits = 511;
 
-    private static readonly (eNewsTag Tag, string Label, int Index)[] s_table =
+    private static readonly (eNewsTag tag, string label)[] Labels =
     [
-        (eNewsTag.All, "", 0), (eNewsTag.Anime, "アニメ", 1), (eNewsTag.Comic, "コミック", 2), (eNewsTag.Goods, "グッズ", 3),
-        (eNewsTag.Event, "イベント", 4), (eNewsTag.Movie, "ムービー", 5), (eNewsTag.Figure, "フィギュア", 6),
-        (eNewsTag.Game, "ゲーム", 7), (eNewsTag.App, "アプリ", 8), (eNewsTag.Other, "その他", 9),
+        (eNewsTag.Anime, "アニメ"), (eNewsTag.Comic, "コミック"), (eNewsTag.Goods, "グッズ"), (eNewsTag.Event, "イベント"),
+        (eNewsTag.Movie, "ムービー"), (eNewsTag.Figure, "フィギュア"), (eNewsTag.Game, "ゲーム"), (eNewsTag.App, "アプリ"), (eNewsTag.Other, "その他"),
     ];
 
-    public static IReadOnlyList<eNewsTag> Values { get; } = s_table.Select(t => t.Tag).ToArray();
-
-    public static int AllValue(this eNewsTag tag) => AllBits;
+    public static int AllValue(this eNewsTag _) => AllBits;
 
     public static string Label(this eNewsTag tag)
     {
-        foreach (var t in s_table)
+        foreach (var (t, label) in Labels)
         {
-            if (t.Tag == tag)
-                return t.Label;
+            if (t == tag)
+                return label;
         }
         return "";
     }
 
+    /// <summary>The switch of the tag in the help window; 0 for All and for anything that is no single tag.</summary>
     public static int Index(this eNewsTag tag)
     {
-        foreach (var t in s_table)
+        for (var i = 0; i < Labels.Length; i++)
         {
-            if (t.Tag == tag)
-                return t.Index;
+            if (Labels[i].tag == tag)
+                return i + 1;
         }
         return 0;
     }
 
-    /// <summary>The labels of the set bits in ascending order, joined by commas; <see cref="eNewsTag.All"/> never takes part.</summary>
-    public static string JoinLabels(int bits) =>
-        string.Join(",", s_table.Where(t => t.Tag != eNewsTag.All && (bits & (int)t.Tag) != 0).Select(t => t.Label));
+    /// <summary>The labels of the set bits in ascending order, joined with commas: the news request's tags.</summary>
+    public static string ToTagQuery(int newsTags) =>
+        string.Join(",", Labels.Where(l => (newsTags & (int)l.tag) != 0).Select(l => l.label));
 }
