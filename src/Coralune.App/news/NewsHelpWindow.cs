@@ -18,11 +18,14 @@ public sealed class NewsHelpWindow : Behaviour
 
     public int newsTags => m_newsTags;
 
+    /// <summary>Every tag with its switch, <see cref="eNewsTag.All"/> first.</summary>
+    public static readonly eNewsTag[] AllNewsTags = Enum.GetValues<eNewsTag>();
+
     public void Initialize(int newsTags, Action<int> onClose)
     {
         m_newsTags = newsTags;
         m_onClose = onClose;
-        foreach (var tag in NewsTagExtension.Values)
+        foreach (var tag in AllNewsTags)
         {
             var toggle = m_toggles[tag.Index()];
             toggle.SetIsOnWithoutNotify(tag == eNewsTag.All ? newsTags == NewsTagExtension.AllBits : (newsTags & (int)tag) != 0);
@@ -39,7 +42,7 @@ public sealed class NewsHelpWindow : Behaviour
     {
         if (tag == eNewsTag.All)
         {
-            foreach (var other in NewsTagExtension.Values)
+            foreach (var other in AllNewsTags)
             {
                 if (other != eNewsTag.All)
                     m_toggles[other.Index()].SetIsOnWithoutNotify(isOn);

@@ -167,7 +167,7 @@ public sealed partial class NewsScene
         var text = UiKit.Label(content, "Text", HelpText, 38, UiKit.Ink, TextAnchor.UpperLeft);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         var toggles = new Toggle[10];
-        foreach (var tag in NewsTagExtension.Values)
+        foreach (var tag in NewsHelpWindow.AllNewsTags)
         {
             var label = tag == eNewsTag.All ? TabAllLabel : tag.Label();
             var row = content.Child("Switch" + tag).With<LayoutElement>(e => e.preferredHeight = 96).With<Toggle>(out var toggle);

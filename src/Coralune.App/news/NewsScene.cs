@@ -100,7 +100,7 @@ public sealed partial class NewsScene : SceneBase
         });
     }
 
-    public string GetTag() => NewsTagExtension.JoinLabels(m_newsTags);
+    public string GetTag() => NewsTagExtension.ToTagQuery(m_newsTags);
 
     public void OnTagSelected(NewsTagItem item)
     {

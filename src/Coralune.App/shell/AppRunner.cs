@@ -30,6 +30,7 @@ public static class AppRunner
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             ApiToken = config.ApiToken,
+            Clock = Startup.AppStart.serviceClock,
         });
         return service;
     }

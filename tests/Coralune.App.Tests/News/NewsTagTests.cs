@@ -9,7 +9,7 @@ public class NewsTagTests
     [InlineData(1 | 8, "アニメ,イベント")]
     [InlineData(511, "アニメ,コミック,グッズ,イベント,ムービー,フィギュア,ゲーム,アプリ,その他")]
     public void TheInterestTagsAreSentAsLabelsInValueOrder(int bits, string expected) =>
-        Assert.Equal(expected, NewsTagExtension.JoinLabels(bits));
+        Assert.Equal(expected, NewsTagExtension.ToTagQuery(bits));
 
     [Fact]
     public void TheSearchKeyAlwaysRequestsFirstAndThenOnlyOnChange()

@@ -10,7 +10,7 @@ public class DeviceClockTests
     [InlineData("+30m", 1800)]
     public void ARelativeMoveIsRead(string text, double seconds)
     {
-        Assert.True(DeviceClock.TryParse(text, out var delta, out var moment));
+        Assert.True(DeviceClockOption.TryParse(text, out var delta, out var moment));
         Assert.Null(moment);
         Assert.Equal(seconds, delta.TotalSeconds);
     }
@@ -19,20 +19,20 @@ public class DeviceClockTests
     public void TheSetClockRunsOnWithTheFrameClock()
     {
         var seconds = 100.0;
-        DeviceClock.Set(DateTimeOffset.Parse("2027-05-01T23:59:59+09:00"), () => seconds);
+        DeviceClockOption.Set(DateTimeOffset.Parse("2027-05-01T23:59:59+09:00"), () => seconds);
         try
         {
             seconds += 6;
-            Assert.Equal(new DateTime(2027, 5, 2, 0, 0, 5), DeviceClock.Now);
+            Assert.Equal(new DateTime(2027, 5, 2, 0, 0, 5), DeviceClockOption.Now);
         }
         finally
         {
-            DeviceClock.Reset();
+            DeviceClockOption.Reset();
         }
     }
 
     [Theory]
     [InlineData("tomorrow")]
     [InlineData("+1y")]
-    public void AnUnreadableMoveIsRefused(string text) => Assert.False(DeviceClock.TryParse(text, out _, out _));
+    public void AnUnreadableMoveIsRefused(string text) => Assert.False(DeviceClockOption.TryParse(text, out _, out _));
 }

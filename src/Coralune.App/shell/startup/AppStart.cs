@@ -1,87 +1,30 @@
-using Coralune.App.News;
-using Coralune.App.Services;
-using Coralune.App.Settings;
-using Coralune.App.Shell.Help;
-using Coralune.App.Shell.Top;
-using Coralune.Engine.Core;
-using Coralune.Engine.Scenes;
 using Coralune.Engine.Testing;
-using Coralune.Engine.UI.EventSystems;
-using Coralune.Server.Hosting;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>Registers the app's scenes, starts the embedded service when no other is named, and loads the splash.</summary>
+/// <summary>The start-up's command-line pieces: <c>--clock</c>, running the app under the robot, and the robot's clock command.</summary>
 public static class AppStart
 {
-    private static ServiceHost? s_embedded;
+    public const string Usage = """
+          --clock MOMENT         端末の時計をこの日時から進める (例 2027-05-01T09:00:00+09:00、サービスも同じ時計)
+          --script FILE          ロボットのスクリプトでアプリを操作する (--headless と併用可)
+          --screenshot-dir DIR   スクリプトの shot で画面写真を書くフォルダ
+          --dev-gallery          --script を部品ギャラリーで実行する (開発用)
+        """;
 
-    public static ServiceHost? embeddedService => s_embedded;
+    /// <summary>The clock the embedded service follows: the device clock, so a script can cross midnight.</summary>
+    public static TimeProvider serviceClock { get; } = new DeviceTimeProvider();
 
-    public static void RegisterScenes(SceneLoader scenes)
-    {
-        scenes.Register(SplashScene.SceneName, SplashScene.Build);
-        scenes.Register(TopScene.SceneName, TopScene.Build);
-        scenes.Register(nameof(HelpScene), HelpScene.Build);
-        scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
-        scenes.Register(nameof(NewsScene), NewsScene.Build);
-        scenes.Register(nameof(SettingScene), SettingScene.Build);
-    }
-
-    /// <summary>Builds the first frame's world: the event system, the scenes, the splash.</summary>
-    public static void Start(World world)
-    {
-        EnsureService();
-        RegisterScenes(world.Scenes);
-        RegisterTemplates();
-        SoundManager.instance?.Initialize();
-        if (EventSystem.Current(world) == null)
-        {
-            var events = new GameObject("EventSystem").AddComponent<EventSystem>();
-            GameObject.DontDestroyOnLoad(events.gameObject);
-        }
-        world.Scenes.LoadScene(SplashScene.SceneName, LoadSceneMode.Single);
-    }
-
-    // The shell's shared windows, until the app's entry registers them itself.
-    private static void RegisterTemplates()
-    {
-        Register(InputShield.TemplatePath, InputShield.Build);
-        Register(CommonDialog.TemplatePath, CommonDialog.Build);
-        Register(ErrorDialog.TemplatePath, ErrorDialog.Build);
-        Register(DialogCloseEffect.TemplatePath, DialogCloseEffect.Build);
-    }
-
-    private static void Register(string path, Func<GameObject> build)
-    {
-        if (!Resources.HasTemplate(path))
-            Resources.RegisterTemplate(path, build);
-    }
-
-    /// <summary>Starts the in-process service on a free loopback port, following the device clock.</summary>
-    public static void EnsureService()
-    {
-        if (Config.HostUrl.Length > 0)
-            return;
-        s_embedded = new ServiceHost();
-        Config.HostUrl = s_embedded.StartAsync(new ServiceOptions { Clock = new DeviceTimeProvider() }).GetAwaiter().GetResult().TrimEnd('/');
-    }
-
-    /// <summary>The robot's commands with the app's own: <c>clock +1d</c> or <c>clock 2027-05-02T00:00:05+09:00</c>.</summary>
+    /// <summary>The robot's commands with the app's own: <c>wait-network</c> and <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c>.</summary>
     public static RobotCommands Commands()
     {
-        var commands = RobotCommands.CreateDefault();
+        var commands = AppRobotCommands.Create();
         commands.Register("clock", a =>
         {
             a.ExpectCount(1, 1);
-            return DeviceClock.TryParse(a[0], out var delta, out var moment)
+            return DeviceClockOption.TryParse(a[0], out var delta, out var moment)
                 ? new ClockAction(delta, moment)
                 : throw a.Error("clock +1d または clock 2027-05-02T00:00:05+09:00 と書きます");
-        });
-        commands.Register("idle", a =>
-        {
-            a.ExpectCount(0, 1);
-            return new IdleAction(a.Count == 1 ? a.Seconds(0) : 3600);
         });
         return commands;
     }
@@ -94,13 +37,28 @@ public static class AppStart
             return null;
         if (i + 1 >= args.Count || !DateTimeOffset.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var moment))
             return "--clock には 2027-05-01T09:00:00+09:00 の形の日時を指定してください。";
-        DeviceClock.Set(moment);
+        DeviceClockOption.Set(moment);
         args.RemoveRange(i, 2);
         return null;
     }
 
+    /// <summary>Takes the robot's options out of the arguments; null when no script was asked for.</summary>
+    public static RobotOptions? TakeRobotOptions(List<string> args, out string? error)
+    {
+        if (!RobotOptions.TryParse(args, out var options, out error))
+            return null;
+        foreach (var valued in new[] { "--script", "--screenshot-dir" })
+        {
+            var i = args.IndexOf(valued);
+            if (i >= 0)
+                args.RemoveRange(i, Math.Min(2, args.Count - i));
+        }
+        args.Remove("--headless");
+        return options;
+    }
+
     private sealed class DeviceTimeProvider : TimeProvider
     {
-        public override DateTimeOffset GetUtcNow() => DeviceClock.NowOffset.ToUniversalTime();
+        public override DateTimeOffset GetUtcNow() => DeviceClockOption.NowOffset.ToUniversalTime();
     }
 }

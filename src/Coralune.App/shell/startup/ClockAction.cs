@@ -8,9 +8,9 @@ internal sealed class ClockAction(TimeSpan delta, DateTimeOffset? moment) : IRob
     public void Begin(RobotContext context)
     {
         if (moment is { } m)
-            DeviceClock.Set(m);
+            DeviceClockOption.Set(m);
         else
-            DeviceClock.Move(delta);
+            DeviceClockOption.Move(delta);
     }
 
     public RobotStatus Step(RobotContext context) => RobotStatus.Done;

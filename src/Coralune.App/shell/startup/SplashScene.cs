@@ -22,7 +22,7 @@ public sealed partial class SplashScene : Behaviour
     private static readonly int[] s_voiceIds = [1, 2, 3, 4, 6, 7];
 
     /// <summary>The requests of the start-up; the services of the app unless a test puts its own.</summary>
-    public static ISplashSteps steps = new StandInSplashSteps();
+    public static ISplashSteps steps = new ServiceSplashSteps();
 
     /// <summary>Picks the voice line index (a test fixes it).</summary>
     public static Func<int, int> pickRandom = n => Random.Shared.Next(n);
@@ -43,7 +43,12 @@ public sealed partial class SplashScene : Behaviour
 
     public bool isHandedOver { get; private set; }
 
-    protected override void Start() => StartCoroutine(CoStartUp());
+    protected override void Start()
+    {
+        if (steps is ServiceSplashSteps services)
+            services.startRoutine = StartCoroutine;
+        StartCoroutine(CoStartUp());
+    }
 
     public void LoadCountUp()
     {

@@ -3,10 +3,11 @@ using Coralune.Engine.Core;
 namespace Coralune.App.Shell.Startup;
 
 /// <summary>
-/// The device's date-time. Normally the system clock; with <c>--clock</c> it starts at a given moment and runs on
-/// with the frame clock, so a headless run on a virtual clock can cross midnight in milliseconds.
+/// The settable device clock behind <c>--clock</c> and the robot's <c>clock</c> command: it starts at a given moment
+/// and runs on with the frame clock, so a headless run on a virtual clock can cross midnight in milliseconds.
+/// Setting it also drives the app's device clock.
 /// </summary>
-public static class DeviceClock
+public static class DeviceClockOption
 {
     private static DateTimeOffset? s_origin;
     private static double s_originSeconds;
@@ -27,6 +28,7 @@ public static class DeviceClock
             s_seconds = seconds;
         s_origin = moment;
         s_originSeconds = s_seconds();
+        Data.DeviceClock.NowSource = () => Now;
     }
 
     /// <summary>Moves the set clock by <paramref name="delta"/> (from the system's now when none was set).</summary>
@@ -36,6 +38,7 @@ public static class DeviceClock
     {
         s_origin = null;
         s_seconds = FrameSeconds;
+        Data.DeviceClock.NowSource = () => DateTime.Now;
     }
 
     /// <summary>Reads "+1d", "-2h", "+30m", "+10s" (a move) or an ISO date-time with offset (a moment).</summary>
