@@ -37,7 +37,7 @@ public sealed class NewsListItem : Behaviour
     public static Action<string, Action<TextureAsset?>> loadTexture = NewsPictures.Load;
 
     /// <summary>The device's now, for the new mark.</summary>
-    public static Func<DateTime> now = () => DateTime.Now;
+    public static Func<DateTime> now = () => Data.DeviceClock.Now;
 
     public new RectTransform rectTransform => m_rectTransform ??= gameObject.rectTransform;
 
@@ -65,7 +65,8 @@ public sealed class NewsListItem : Behaviour
         var size = viewport.rect.size;
         rectTransform.sizeDelta = size;
         if (m_imageBG != null)
-            m_imageBG.rectTransform.sizeDelta = FitSize(size.X, size.Y, baseImageRatioWH);
+            // The constant is height over width of the no-image pictures (444 / 961); the rule takes width over height.
+            m_imageBG.rectTransform.sizeDelta = FitSize(size.X, size.Y, 1 / baseImageRatioWH);
     }
 
     /// <summary>On a tablet the picture fills the height; otherwise the width.</summary>

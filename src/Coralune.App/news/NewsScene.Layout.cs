@@ -92,7 +92,7 @@ public sealed partial class NewsScene
 
     private static void BuildPages(GameObject root, NewsScene news)
     {
-        var view = root.Child("Pages").Stretch(0, 80, 0, 450).Pivot(0, 1).With<RectMask>().With<NewsSnapScroll>(out var snap);
+        var view = root.Child("Pages").Pivot(0, 1).Stretch(0, 80, 0, 450).With<RectMask>().With<NewsSnapScroll>(out var snap);
         var content = view.Child("Content").Anchor(0, 1).Pivot(0, 1).Size(1080, 1390);
         snap.viewport = view.rectTransform;
         snap.content = content.rectTransform;
@@ -117,15 +117,21 @@ public sealed partial class NewsScene
         var cell = root.Child("NewsListItemTemplate").Anchor(0, 1).Pivot(0, 1).Size(1080, 1390);
         var item = cell.AddComponent<NewsListItem>();
         item.m_rectTransform = cell.rectTransform;
+        // The whole page is the tap area; the pictures inside only draw.
+        cell.With<Image>(out var hitArea, i => i.color = Color.Transparent);
         var button = cell.AddComponent<Button>();
-        var picture = cell.Child("Picture").Anchor(0.5f, 1).Pivot(0.5f, 1).Size(1000, 462);
-        picture.Child("NoImage").Stretch().With<Image>(out var noimage, i => i.preserveAspect = true);
-        picture.Child("News").Stretch().With<RawImage>(out var raw);
+        var picture = cell.Child("Picture").Anchor(0.5f, 1).Pivot(0.5f, 1).Size(1000, 462).With<RectMask>();
+        picture.Child("NoImage").Anchor(0.5f, 1).Pivot(0.5f, 1).With<Image>(out var noimage, i => i.raycastTarget = false);
+        picture.Child("News").Anchor(0.5f, 1).Pivot(0.5f, 1).With<RawImage>(out var raw, r => r.raycastTarget = false);
         item.m_imageBG = noimage;
         item.m_imageNews = raw;
-        button.targetGraphic = noimage;
+        button.targetGraphic = hitArea;
         item.m_button = button;
-        item.m_iconLoad = picture.Child("Loading").Size(120, 120).With<Image>(i => i.sprite = Resources.Load<Sprite>("Common/LoadingIcon"));
+        item.m_iconLoad = picture.Child("Loading").Size(120, 120).With<Image>(i =>
+        {
+            i.sprite = Resources.Load<Sprite>("Common/LoadingIcon");
+            i.raycastTarget = false;
+        });
         var tags = cell.Child("Tags").Anchor(0, 1).Pivot(0, 1).Position(40, -500).Size(700, 70).With<HorizontalLayoutGroup>(out var layout);
         item.m_tagHorizontalLayoutGroup = layout;
         item.m_tagRoot = tags;
