@@ -23,7 +23,7 @@ public class DeviceClockTests
         try
         {
             seconds += 6;
-            Assert.Equal(new DateTime(2027, 5, 2, 0, 0, 5), DeviceClockOption.Now);
+            Assert.Equal(DateTimeOffset.Parse("2027-05-02T00:00:05+09:00"), DeviceClockOption.NowOffset);
         }
         finally
         {

@@ -17,6 +17,13 @@ public sealed class Installation : IAsyncDisposable
 
     private Installation(string dir) => Dir = dir;
 
+    // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
+    static Installation()
+    {
+        Environment.SetEnvironmentVariable("TZ", "Asia/Tokyo");
+        TimeZoneInfo.ClearCachedData();
+    }
+
     public string Dir { get; }
 
     public ServiceHost Service => _service!;

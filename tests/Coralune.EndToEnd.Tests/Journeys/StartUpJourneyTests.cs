@@ -61,3 +61,33 @@ public sealed class StartUpJourneyTests
         Assert.Contains(install.Requests(), r => r.Path.StartsWith("/api/news", StringComparison.Ordinal));
     }
 }
+
+public sealed class InterruptionJourneyTests
+{
+    private static readonly DateTimeOffset LateEvening = DateTimeOffset.Parse("2027-05-01T23:50:00+09:00");
+
+    [Fact]
+    public async Task ADateChangeWhileRunningSendsTheUserBackThroughTheSplash()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+        var first = install.Run("fresh-install.robot", out var firstLog);
+        Assert.True(first.ExitCode == 0, first + "\n" + firstLog);
+        install.Service.RequestLog.Clear();
+
+        var result = install.Run("date-change.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
+    public async Task AMaintenanceAnswerDuringStartUpShowsItsTextAndRestartsAtTheSplash()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+        install.Service.Service!.SetMaintenance(true);
+
+        var result = install.Run("maintenance.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+    }
+}

@@ -15,8 +15,8 @@ public static class DeviceClockOption
 
     public static bool isSet => s_origin.HasValue;
 
-    /// <summary>The device's local now (the offset of the set moment counts as local).</summary>
-    public static DateTime Now => NowOffset.DateTime;
+    /// <summary>The device's local now, in the machine's time zone like the server times read from answers.</summary>
+    public static DateTime Now => NowOffset.LocalDateTime;
 
     public static DateTimeOffset NowOffset =>
         s_origin is { } origin ? origin.AddSeconds(Math.Max(0, s_seconds() - s_originSeconds)) : DateTimeOffset.Now;
