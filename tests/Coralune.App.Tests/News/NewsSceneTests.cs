@@ -13,6 +13,7 @@ public sealed class NewsSceneTests : IDisposable
     private readonly AppFixture _app = new();
     private readonly List<(string tags, string keyword, int offset, int limit)> _requests = new();
     private readonly Action<string, string, int, int, Action<NewsDataList>> _previous = NewsScene.getNewsList;
+    private readonly Action<string, Action<Coralune.Engine.Rendering.Textures.TextureAsset?>> _previousLoad = NewsListItem.loadTexture;
     private NewsData[] _answer = Items(3);
 
     public NewsSceneTests()
@@ -30,6 +31,7 @@ public sealed class NewsSceneTests : IDisposable
     public void Dispose()
     {
         NewsScene.getNewsList = _previous;
+        NewsListItem.loadTexture = _previousLoad;
         _app.Dispose();
     }
 
