@@ -191,7 +191,7 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
             graphic.depth = _depth++;
             var tint = graphic.drawColor;
             tint.A = (byte)(tint.A * Math.Clamp(alpha, 0, 1));
-            if (tint.A > 0)
+            if (tint.A > 0 && !(clip is { } c && graphic.staysInsideRect && Outside(t, c)))
             {
                 context.SetClip(clip);
                 graphic.Draw(context, t.localToWorldMatrix, tint);
@@ -200,6 +200,22 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         }
         for (int i = 0; i < t.childCount; i++)
             Visit(context, t.GetChild(i), alpha, clip, false);
+    }
+
+    // Rows scrolled out of a viewport are skipped instead of being drawn and cut away.
+    private static bool Outside(Transform t, ClipRect clip)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        t.gameObject.rectTransform.GetWorldCorners(corners);
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var p in corners)
+        {
+            xMin = MathF.Min(xMin, p.X);
+            yMin = MathF.Min(yMin, p.Y);
+            xMax = MathF.Max(xMax, p.X);
+            yMax = MathF.Max(yMax, p.Y);
+        }
+        return xMax < clip.XMin || xMin > clip.XMax || yMax < clip.YMin || yMin > clip.YMax;
     }
 
     private static bool StartsOwnEntry(GameObject go)

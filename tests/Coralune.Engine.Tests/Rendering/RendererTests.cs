@@ -192,6 +192,29 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void RowsScrolledOutOfAMaskedViewportAreNotDrawn()
+    {
+        if (!_gpu.Available)
+            return;
+        var viewport = UiBuilder.Child(_canvas.transform, "Viewport", new Vector2(1080, 400));
+        viewport.AddComponent<RectMask>();
+        for (int i = 0; i < 100; i++)
+        {
+            var row = UiBuilder.Child(viewport.transform, "Row" + i, new Vector2(1000, 100));
+            row.rectTransform.anchoredPosition = new Vector2(0, 150 - i * 100);
+            row.AddComponent<Image>().color = Color.Gray;
+            UiBuilder.Stretched(row.transform, "Label").AddComponent<Text>().text = "行";
+            var overflowing = UiBuilder.Stretched(row.transform, "Note").AddComponent<Text>();
+            overflowing.verticalOverflow = Engine.Rendering.Text.VerticalWrapMode.Overflow;
+        }
+        var frame = Frame();
+        // Rows 0..3 touch the 400-unit viewport; each has an image, a label and the overflowing note.
+        Assert.InRange(_renderer.DrawnGraphics, 4 * 2 + 100, 5 * 2 + 100);
+        Assert.Equal(Color.Gray, At(frame, 54, 96));
+        Assert.Equal(Color.Black, At(frame, 54, 10));
+    }
+
+    [Fact]
     public void SteadyFramesDoNotAllocate()
     {
         if (!_gpu.Available)

@@ -41,6 +41,9 @@ public abstract partial class Graphic : Behaviour
     /// <summary>Number of mesh rebuilds so far (tests and benchmarks check that nothing rebuilds needlessly).</summary>
     public int rebuildCount { get; private set; }
 
+    /// <summary>True when everything this graphic draws lies inside its rect (so it can be culled by it).</summary>
+    public virtual bool staysInsideRect => true;
+
     /// <summary>The texture this graphic draws, if any (used to keep it from being released).</summary>
     public virtual TextureAsset? mainTexture => null;
 

@@ -78,6 +78,10 @@ public class Text : Graphic
         set => _verticalOverflow = value;
     }
 
+    /// <summary>Wrapped and truncated text never leaves its rect; overflowing text may.</summary>
+    public override bool staysInsideRect =>
+        _horizontalOverflow == HorizontalWrapMode.Wrap && _verticalOverflow == VerticalWrapMode.Truncate;
+
     /// <summary>Width the text needs on one line per explicit line break.</summary>
     public float preferredWidth => Layout().PreferredWidth;
 
