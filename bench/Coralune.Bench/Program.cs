@@ -1,10 +1,11 @@
 using Coralune.Bench;
 
-// "screen" or "platform" picks one group; with neither, both run.
+// "screen", "list" or "platform" picks one group; with neither, both run.
 var frames = 600;
 var windowed = false;
 var screen = args.Contains("screen");
 var platform = args.Contains("platform");
+var list = args.Contains("list");
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
@@ -12,12 +13,14 @@ for (var i = 0; i < args.Length; i++)
     if (args[i] == "--windowed")
         windowed = true;
 }
-if (!screen && !platform)
-    screen = platform = true;
+if (!screen && !platform && !list)
+    screen = platform = list = true;
 
 var exit = 0;
 if (screen)
     Console.WriteLine(windowed ? ScreenBench.RunWindowed(frames) : ScreenBench.RunHeadless(frames));
+if (list)
+    Console.WriteLine(ListDragBench.RunHeadless(frames));
 if (platform)
     exit = Coralune.Bench.Platform.PlatformBenchmarks.Run();
 return exit;

@@ -164,4 +164,27 @@ public sealed class SelectableTests : IDisposable
         Assert.Equal(0, toggles[0].graphic!.rendererColor.A);
         Assert.Equal(255, toggles[1].graphic!.rendererColor.A);
     }
+
+    [Fact]
+    public void ACopiedToggleGroupWorksOnItsOwnCopiesAndLeavesTheOriginalAlone()
+    {
+        var template = _ui.Box("template", null, Vector2.Zero, new Vector2(800, 300));
+        var group = template.gameObject.AddComponent<ToggleGroup>();
+        var a = _ui.Add<Toggle>("a", template, new Vector2(-200, 0), new Vector2(200, 200));
+        var b = _ui.Add<Toggle>("b", template, new Vector2(200, 0), new Vector2(200, 200));
+        a.isOn = true;
+        a.group = group;
+        b.group = group;
+
+        var copy = Coralune.Engine.Core.Object.Instantiate(template.gameObject, _ui.Canvas.transform, false);
+        template.gameObject.SetActive(false);
+        _ui.Host.RunFrame();
+        var copyA = copy.transform.Find("a")!.GetComponent<Toggle>()!;
+        var copyB = copy.transform.Find("b")!.GetComponent<Toggle>()!;
+        _ui.Tap(copyB.rectTransform);
+
+        Assert.Equal((false, true), (copyA.isOn, copyB.isOn));
+        Assert.Equal((true, false), (a.isOn, b.isOn));
+        Assert.Same(copy.GetComponent<ToggleGroup>(), copyB.group);
+    }
 }

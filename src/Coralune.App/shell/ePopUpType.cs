@@ -1,0 +1,7 @@
+namespace Coralune.App.Shell;
+
+public enum ePopUpType
+{
+    In = 0,
+    Out = 1,
+}

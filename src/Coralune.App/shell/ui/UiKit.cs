@@ -1,0 +1,107 @@
+using System.Numerics;
+using Coralune.Engine.Core;
+using Coralune.Engine.Rendering.Text;
+using Coralune.Engine.Rendering.Textures;
+using Coralune.Engine.UI;
+using Coralune.Engine.UI.EventSystems;
+using Coralune.Engine.UI.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
+
+namespace Coralune.App.Shell.UI;
+
+/// <summary>Pieces every layout builder shares: overlay canvases, the dimming mask, the dialog frame, labels and buttons with labels.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = new(60, 52, 72);
+    public static readonly Color Accent = new(236, 112, 84);
+    private const int FrameBorder = 64;
+
+    private static readonly Dictionary<string, Sprite> s_sliced = new(StringComparer.Ordinal);
+
+    /// <summary>A root object with its own canvas and raycaster, drawn at <paramref name="sortingOrder"/>.</summary>
+    public static GameObject Overlay(string name, int sortingOrder)
+    {
+        var go = new GameObject(name);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = sortingOrder;
+        go.AddComponent<GraphicRaycaster>();
+        return go;
+    }
+
+    /// <summary>A full-screen black mask, transparent until an animation fades it in; it catches the touches behind a window.</summary>
+    public static Image Mask(GameObject parent, float alpha = 0f)
+    {
+        parent.Child("Mask").Stretch().With<Image>(out var mask, i => i.color = new Color(0f, 0f, 0f, alpha));
+        return mask;
+    }
+
+    /// <summary>The nine-sliced dialog window centred in <paramref name="parent"/>.</summary>
+    public static GameObject DialogFrame(GameObject parent, string name, float width, float height)
+    {
+        var frame = parent.Child(name).Size(width, height);
+        var image = frame.AddComponent<Image>();
+        var sprite = SlicedSprite("Common/DialogFrame", FrameBorder);
+        if (sprite != null)
+        {
+            image.sprite = sprite;
+            image.type = Image.Type.Sliced;
+        }
+        return frame;
+    }
+
+    public static Text Label(GameObject parent, string name, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        parent.Child(name).With<Text>(out var label, t =>
+        {
+            t.text = text;
+            t.fontSize = size;
+            t.color = color;
+            t.alignment = alignment;
+            t.raycastTarget = false;
+        });
+        return label;
+    }
+
+    /// <summary>A button with the common button picture and a centred label; the label is handed out to change later.</summary>
+    public static Button LabeledButton(GameObject parent, string name, string label, out Text labelText, int fontSize = 48)
+    {
+        var go = parent.Child(name).Size(420, 130);
+        var image = go.AddComponent<Image>();
+        image.sprite = Resources.Load<Sprite>("Common/Button");
+        if (image.sprite == null)
+            image.color = Accent;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = image;
+        labelText = Label(go, "Text", label, fontSize, Color.White);
+        labelText.gameObject.Stretch();
+        return button;
+    }
+
+    public static Button LabeledButton(GameObject parent, string name, string label, int fontSize = 48) =>
+        LabeledButton(parent, name, label, out _, fontSize);
+
+    /// <summary>A picture from the resources nine-sliced by a border of <paramref name="border"/> pixels on each side; null when it is missing.</summary>
+    public static Sprite? SlicedSprite(string path, int border)
+    {
+        var key = path + "#" + border;
+        if (s_sliced.TryGetValue(key, out var cached) && !cached.Texture.IsDisposed)
+            return cached;
+        var texture = Resources.Load<TextureAsset>(path);
+        if (texture == null)
+            return null;
+        var sprite = Sprite.Create(texture, new Microsoft.Xna.Framework.Vector4(border));
+        sprite.Name = path;
+        s_sliced[key] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Centre of a rect in window pixels (origin top left), where a robot or a test taps it.</summary>
+    public static Vector2 WindowPixelOf(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        var center = (c[0] + c[2]) * 0.5f;
+        return RectTransformUtility.ScreenToWindowPoint(center, Screen.height);
+    }
+}
