@@ -133,7 +133,7 @@ public sealed class TextLayout
     {
         var s = _settings;
         var m = _measurer!;
-        _parser.Parse(_text!, s.RichText, s.FontSize, _chars, _spans);
+        _parser.Parse(_text!, s.RichText, s.FontSize, _chars, _spans, s.Bold);
         DisplayText = _chars.ToString();
         var chars = DisplayText;
 

@@ -21,6 +21,7 @@ public class Text : Graphic
     private bool _richText = true;
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
     private VerticalWrapMode _verticalOverflow = VerticalWrapMode.Truncate;
+    private FontStyle _fontStyle;
 
     public Text()
     {
@@ -45,6 +46,13 @@ public class Text : Graphic
     {
         get => _fontSize;
         set => _fontSize = Math.Max(1, value);
+    }
+
+    /// <summary>Bold is drawn emboldened; italic is accepted and drawn upright.</summary>
+    public FontStyle fontStyle
+    {
+        get => _fontStyle;
+        set => _fontStyle = value;
     }
 
     public TextAnchor alignment
@@ -100,6 +108,7 @@ public class Text : Graphic
             RichText = _richText,
             HorizontalOverflow = _horizontalOverflow,
             VerticalOverflow = _verticalOverflow,
+            Bold = _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
             Width = size.X,
             Height = size.Y,
         };
