@@ -53,6 +53,9 @@ public sealed class TextLayout
     /// <summary>Height the text needs at the current width, all lines included.</summary>
     public float PreferredHeight { get; private set; }
 
+    /// <summary>Base font size of the current layout.</summary>
+    public float FontSize => _settings.FontSize;
+
     /// <summary>Number of times the layout was rebuilt (a cheap way to see caching work).</summary>
     public int Version { get; private set; }
 
