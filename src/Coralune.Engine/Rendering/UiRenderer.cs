@@ -201,7 +201,17 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
             if (tint.A > 0 && !((clip ?? _screen) is { } c && graphic.staysInsideRect && Outside(t, c)))
             {
                 context.SetClip(clip);
-                graphic.Draw(context, t.localToWorldMatrix, tint);
+                try
+                {
+                    graphic.Draw(context, t.localToWorldMatrix, tint);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // One broken picture (too large for the device, say) must not blank the whole screen.
+                    if (!graphic.drawFailed)
+                        Log.Error($"「{go.name}」を描画できませんでした: {e.Message}");
+                    graphic.drawFailed = true;
+                }
                 DrawnGraphics++;
             }
         }

@@ -5,6 +5,7 @@ using Coralune.Engine.Rendering;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
+using Matrix3x2 = System.Numerics.Matrix3x2;
 
 namespace Coralune.Engine.Tests.Rendering;
 
@@ -220,6 +221,40 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(5 * 2 + 100, _renderer.DrawnGraphics);
         Assert.Equal(Color.Gray, At(frame, 54, 96));
         Assert.Equal(Color.Black, At(frame, 54, 10));
+    }
+
+    private sealed class BrokenGraphic : Graphic
+    {
+        internal override void Draw(DrawContext context, in Matrix3x2 world, Color tint) =>
+            throw new InvalidOperationException("texture too large");
+    }
+
+    [Fact]
+    public void ABrokenGraphicIsReportedOnceAndTheRestStillDraws()
+    {
+        if (!_gpu.Available)
+            return;
+        var errors = new List<string>();
+        var previousSink = Log.Sink;
+        Log.Sink = (_, message) => errors.Add(message);
+        try
+        {
+            Fill(_canvas.transform, Color.Red);
+            UiBuilder.Stretched(_canvas.transform, "Broken").AddComponent<BrokenGraphic>();
+            var half = UiBuilder.Child(_canvas.transform, "Half", new Vector2(1080, 960));
+            half.rectTransform.anchoredPosition = new Vector2(0, 480);
+            Fill(half.transform, Color.Lime);
+
+            Frame();
+            var frame = Frame();
+            Assert.Equal(Color.Lime, At(frame, 50, 40));
+            Assert.Equal(Color.Red, At(frame, 50, 150));
+            Assert.Single(errors, e => e.Contains("Broken"));
+        }
+        finally
+        {
+            Log.Sink = previousSink;
+        }
     }
 
     [Fact]

@@ -38,6 +38,10 @@ public abstract partial class Graphic : Behaviour
     /// </summary>
     public int depth { get; internal set; } = -1;
 
+    /// <summary>Set once drawing this graphic has failed (it is reported once, not every frame).</summary>
+    [NonSerialized]
+    internal bool drawFailed;
+
     /// <summary>Number of mesh rebuilds so far (tests and benchmarks check that nothing rebuilds needlessly).</summary>
     public int rebuildCount { get; private set; }
 
