@@ -37,7 +37,14 @@ public sealed class RobotCommands
         c.Register("key", a =>
         {
             a.ExpectCount(1, 1);
-            return Enum.TryParse<Keys>(a[0], true, out var key) && !int.TryParse(a[0], out _)
+            var name = a[0].ToLowerInvariant() switch
+            {
+                "backspace" => "Back",
+                "return" => "Enter",
+                "esc" => "Escape",
+                _ => a[0],
+            };
+            return Enum.TryParse<Keys>(name, true, out var key) && !int.TryParse(name, out _)
                 ? new KeyAction(key)
                 : throw a.Error($"キー名が分かりません: {a[0]}");
         });

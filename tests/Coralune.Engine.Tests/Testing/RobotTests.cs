@@ -73,8 +73,9 @@ public sealed class RobotTests : IDisposable
     {
         _robot.Do("""
             tap Canvas/CityField
-            type "札幌"
-            key Enter
+            type "札幌x"
+            key Backspace
+            key Return
             expect text "入力: 札幌"
             """);
     }

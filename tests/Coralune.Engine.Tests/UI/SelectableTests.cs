@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.UI;
+using Coralune.Engine.UI.EventSystems;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 
@@ -63,6 +64,41 @@ public sealed class SelectableTests : IDisposable
         _ui.Host.RunFrame();
 
         Assert.Equal(new Color(rgb, rgb, rgb, alpha), button.targetGraphic!.rendererColor);
+    }
+
+    [Fact]
+    public void ReleasingOutsideTheButtonDoesNotClickAndLeavesItUnpressed()
+    {
+        var button = MakeButton();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var at = _ui.PixelOf(button.rectTransform);
+
+        // Below the drag threshold the press is still a potential click; it is the release point that decides.
+        _ui.Input.PointerDown(at);
+        _ui.Host.RunFrame();
+        _ui.Input.PointerUp(at + new Vector2(0, 200));
+        _ui.Host.RunFrame();
+
+        Assert.Equal(0, clicks);
+        Assert.NotEqual(SelectionState.Pressed, button.currentSelectionState);
+    }
+
+    [Fact]
+    public void OnlyTheEventSystemEnabledLastHandsOutEvents()
+    {
+        var button = MakeButton();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var second = new GameObject("Second").AddComponent<EventSystem>();
+
+        _ui.Tap(button.rectTransform);
+        Assert.Same(second, EventSystem.current);
+        second.enabled = false;
+        _ui.Tap(button.rectTransform);
+
+        Assert.Equal(2, clicks);
+        Assert.Same(_ui.EventSystem, EventSystem.current);
     }
 
     [Fact]
