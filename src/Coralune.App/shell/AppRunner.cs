@@ -31,13 +31,18 @@ public static class AppRunner
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             ApiToken = config.ApiToken,
         });
+        s_serviceStopping = service.Stopping;
         return service;
     }
+
+    private static CancellationToken s_serviceStopping;
 
     /// <summary>Runs the start-up entry in the current world and loads the splash scene.</summary>
     public static void Boot(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
+        s_serviceStopping.Register(world.RequestQuit);
         ApplicationManager.InitApplication();
         AppScenes.Register(world.Scenes);
         world.Scenes.LoadScene(AppScenes.SplashScene, LoadSceneMode.Single);

@@ -14,6 +14,9 @@ public static class ApplicationManager
     /// <summary>The window-flags value last requested; the desktop has no status bar, so it is only kept.</summary>
     public static int statusBarValue => _newStatusBarValue;
 
+    /// <summary>The run's UI event system (the scene stack switches it off during transitions).</summary>
+    public static EventSystem? eventSystem { get; private set; }
+
     public static void InitApplication()
     {
         // Once per run (a test host is a run of its own).
@@ -31,8 +34,8 @@ public static class ApplicationManager
         GameObject.Instantiate(Resources.Load<GameObject>(CommonDialog.TemplatePath)!);
 
         // One event system and one tap effect for the whole run, kept across scene loads.
-        var events = new GameObject("EventSystem").AddComponent<EventSystem>();
-        GameObject.DontDestroyOnLoad(events.gameObject);
+        eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
+        GameObject.DontDestroyOnLoad(eventSystem.gameObject);
         GameObject.Instantiate(Resources.Load<GameObject>(TapEffectController.TemplatePath)!);
     }
 

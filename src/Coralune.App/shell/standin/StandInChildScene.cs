@@ -9,7 +9,7 @@ namespace Coralune.App.Shell.StandIn;
 /// <summary>A child scene that slides in over the top scene and leaves by its back button or the back key.</summary>
 internal sealed class StandInChildScene : SceneBase
 {
-    public const string Title = "子画面";
+    public const string Title = "ここは子画面です";
     public const string BackLabel = "戻る";
 
     public object? receivedParam;
