@@ -1,0 +1,66 @@
+using System.Collections;
+using Coralune.App.Bingo;
+using Coralune.App.Home;
+using Coralune.App.Pedometer;
+using Coralune.App.Services;
+using Coralune.App.Weather;
+
+namespace Coralune.App.Data;
+
+/// <summary>
+/// The start-up's sheet step: compare the cached and the server's version lists, read or download all thirteen
+/// sheets at once into <see cref="MasterDataManager"/>, then store the server's list.
+/// </summary>
+public static class MasterDataLoader
+{
+    /// <summary>Runs across frames; ends when every sheet has answered and the new version list is written.</summary>
+    public static IEnumerator CoMasterData(ShieldType shieldType = ShieldType.Invisible)
+    {
+        var service = ServiceManager.GetService<MasterDataService>();
+        MasterDataVersion[]? cached = null;
+        var cachedDone = false;
+        service.GetMasterDataVersions(true, shieldType, list => { cached = list; cachedDone = true; });
+        while (!cachedDone)
+            yield return null;
+
+        MasterDataVersion[]? server = null;
+        service.GetMasterDataVersions(false, shieldType, list => server = list);
+        while (server == null)
+            yield return null;
+
+        var versions = MasterDataService.DecideCachedVersions(cached, server);
+        var manager = MasterDataManager.instance;
+        var pending = 0;
+        void Load<T>(string sheetName, Action<T> set) where T : class
+        {
+            pending++;
+            service.GetMasterData<T>(sheetName, versions[sheetName] >= 0, ShieldType.Invisible, sheet =>
+            {
+                set(sheet);
+                pending--;
+            }, (_, _, _) =>
+            {
+                pending--;
+                return false;
+            });
+        }
+
+        Load<TopCharacters>(TopCharacters.sheetName, manager.SetTopCharacters);
+        Load<WeatherComments>(WeatherComments.sheetName, manager.SetWeatherComments);
+        Load<CharacterDetails>(CharacterDetails.sheetName, manager.SetCharacterDetails);
+        Load<WalkMaps>(WalkMaps.sheetName, manager.SetWalkMaps);
+        Load<WalkMapsDetails>(WalkMapsDetails.sheetName, manager.SetWalkMapsDetails);
+        Load<WalkComments>(WalkComments.sheetName, manager.SetWalkComments);
+        Load<Quizzes>(Quizzes.sheetName, manager.SetQuizzes);
+        Load<ShopItems>(ShopItems.sheetName, manager.SetQuizzes);
+        Load<Titles>(Titles.sheetName, manager.SetTitles);
+        Load<CutIns>(CutIns.sheetName, manager.SetCutIns);
+        Load<SpecialImages>(SpecialImages.sheetName, manager.SetSpecialImages);
+        Load<Cities>(Cities.sheetName, manager.SetCities);
+        Load<SystemTexts>(SystemTexts.sheetName, manager.SetSystemTexts);
+        while (pending > 0)
+            yield return null;
+
+        yield return service.WriteMasterDataVersions(server);
+    }
+}
