@@ -16,7 +16,11 @@ public static class AppRunner
         PlatformFolders.Current = PlatformFolders.Current.With(config.DataDir, config.CacheDir);
         PlatformFolders.Current.EnsureCreated();
         if (config.Log)
+        {
             AppLog.Enable(PlatformFolders.Current.PersistentDataPath);
+            // Method, address and status of each exchange; the client never writes the Authorization value.
+            Coralune.Engine.Platform.Http.HttpService.Shared.DebugLog = true;
+        }
         Config.ApiToken = config.ApiToken;
         Config.SheetCacheKey = config.SheetCacheKey;
         Config.SheetCacheIv = config.SheetCacheIv;
@@ -32,13 +36,18 @@ public static class AppRunner
             ApiToken = config.ApiToken,
             Clock = Startup.AppStart.serviceClock,
         });
+        s_serviceStopping = service.Stopping;
         return service;
     }
+
+    private static CancellationToken s_serviceStopping;
 
     /// <summary>Runs the start-up entry in the current world and loads the splash scene.</summary>
     public static void Boot(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
+        s_serviceStopping.Register(world.RequestQuit);
         ApplicationManager.InitApplication();
         AppScenes.Register(world.Scenes);
         world.Scenes.LoadScene(AppScenes.SplashScene, LoadSceneMode.Single);

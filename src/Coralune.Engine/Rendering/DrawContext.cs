@@ -152,8 +152,11 @@ public sealed class DrawContext : IDisposable
             return;
         var m = world * View;
         Decompose(m, out float sx, out float sy, out float rotation);
-        if (sy <= 0 || sx <= 0)
+        if (sy == 0 || sx == 0)
             return;
+        // A mirrored parent comes out as a negative y scale; glyphs are sized by its magnitude.
+        float flip = MathF.Sign(sy);
+        sy = MathF.Abs(sy);
         var text = layout.DisplayText;
         foreach (ref readonly var run in layout.Runs)
         {
@@ -167,7 +170,7 @@ public sealed class DrawContext : IDisposable
             Ensure(SamplerState.LinearClamp);
             var segment = new StringSegment(text, run.Start, run.Length);
             var premultiplied = Premultiply(runColor);
-            var runScale = new XVector2(scaleX, scale);
+            var runScale = new XVector2(scaleX, scale * flip);
             font.DrawText(_batch, segment, position, premultiplied, rotation, XVector2.Zero, runScale);
             if (run.Bold)
             {

@@ -19,6 +19,8 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
 {
     private DrawContext? _context;
     private int _depth;
+    private bool _assignDepth;
+    private ClipRect? _screen;
 
     /// <summary>Colour an off-screen frame capture is cleared to (the letterbox bars).</summary>
     public Color ClearColor { get; set; } = Color.Black;
@@ -92,7 +94,9 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         var context = Context(device);
         context.Begin(target.Width, target.Height);
         context.View = view;
-        _depth = 0;
+        // An off-screen render neither reorders raycasts nor culls by the window.
+        _assignDepth = false;
+        _screen = null;
         float alpha = root.parent is { } p ? CanvasGroup.GetGroupAlpha(p) : 1;
         Visit(context, root, alpha, null, true);
         context.End();
@@ -148,6 +152,8 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         context.Begin(width, height);
         context.View = view;
         _depth = 0;
+        _assignDepth = true;
+        _screen = new ClipRect(0, 0, width, height);
         DrawnGraphics = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -188,18 +194,45 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         }
         if (graphic is not null)
         {
-            graphic.depth = _depth++;
+            if (_assignDepth)
+                graphic.depth = _depth++;
             var tint = graphic.drawColor;
             tint.A = (byte)(tint.A * Math.Clamp(alpha, 0, 1));
-            if (tint.A > 0)
+            if (tint.A > 0 && !((clip ?? _screen) is { } c && graphic.staysInsideRect && Outside(t, c)))
             {
                 context.SetClip(clip);
-                graphic.Draw(context, t.localToWorldMatrix, tint);
+                try
+                {
+                    graphic.Draw(context, t.localToWorldMatrix, tint);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // One broken picture (too large for the device, say) must not blank the whole screen.
+                    if (!graphic.drawFailed)
+                        Log.Error($"「{go.name}」を描画できませんでした: {e.Message}");
+                    graphic.drawFailed = true;
+                }
                 DrawnGraphics++;
             }
         }
         for (int i = 0; i < t.childCount; i++)
             Visit(context, t.GetChild(i), alpha, clip, false);
+    }
+
+    // Rows scrolled out of a viewport are skipped instead of being drawn and cut away.
+    private static bool Outside(Transform t, ClipRect clip)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        t.gameObject.rectTransform.GetWorldCorners(corners);
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var p in corners)
+        {
+            xMin = MathF.Min(xMin, p.X);
+            yMin = MathF.Min(yMin, p.Y);
+            xMax = MathF.Max(xMax, p.X);
+            yMax = MathF.Max(yMax, p.Y);
+        }
+        return xMax < clip.XMin || xMin > clip.XMax || yMax < clip.YMin || yMin > clip.YMax;
     }
 
     private static bool StartsOwnEntry(GameObject go)

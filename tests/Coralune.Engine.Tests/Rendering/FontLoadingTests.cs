@@ -26,6 +26,15 @@ public class FontLoadingTests
     }
 
     [Fact]
+    public void AnyFontCoveringJapaneseIsTheLastResort()
+    {
+        var source = FontLocator.MatchJapanese();
+        Assert.NotNull(source);
+        using var fonts = FontLibrary.Load(source with { FaceIndex = -1 });
+        Assert.InRange(fonts.Advance('日', 40), 39, 41);
+    }
+
+    [Fact]
     public void CollectionFaceIsCopiedOutAsAValidStandaloneFont()
     {
         var source = FontLocator.Match("Noto Sans CJK JP");

@@ -265,4 +265,36 @@ public sealed class GraphicComponentTests : IDisposable
         Assert.NotEqual(Color.Red, image.rendererColor);
         Assert.Contains(copy, GraphicRegistry.For(_host.World).ActiveGraphics);
     }
+
+    [Theory]
+    [InlineData("札幌", 60)]                                    // short: the largest size
+    [InlineData("北海道札幌市中央区北一条西二丁目の天気予報", 0)] // long: something in between
+    [InlineData("*", 10)]                                       // 300 kana cannot fit: the smallest
+    public void BestFitPicksTheLargestSizeThatFits(string content, int expected)
+    {
+        var text = new GameObject("Text").AddComponent<Text>();
+        text.rectTransform.sizeDelta = new Vector2(300, 90);
+        if (content == "*")
+            content = new string('あ', 300);
+        text.text = content;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 10;
+        text.resizeTextMaxSize = 60;
+
+        int used = text.fontSizeUsed;
+        if (expected != 0)
+        {
+            Assert.Equal(expected, used);
+            return;
+        }
+        Assert.InRange(used, 11, 59);
+        Assert.True(text.Layout().PreferredHeight <= 90);
+        var bigger = new Engine.Rendering.Text.TextLayout();
+        bigger.Update(content, new Engine.Rendering.Text.TextGenerationSettings { FontSize = used + 1, Width = 300, Height = 90 }, text.font);
+        Assert.True(bigger.PreferredHeight > 90);
+
+        int version = text.Layout().Version;
+        text.Layout();
+        Assert.Equal(version, text.Layout().Version);
+    }
 }

@@ -133,6 +133,13 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void BoldSettingMakesEveryRunBold()
+    {
+        var runs = Layout("見出し<size=20>大</size>", Box(1000, 100) with { Bold = true }).Runs.ToArray();
+        Assert.All(runs, r => Assert.True(r.Bold));
+    }
+
+    [Fact]
     public void TagsAreLiteralWhenRichTextIsOff()
     {
         var layout = Layout("<color=red>x</color>", Box(1000, 100) with { RichText = false });

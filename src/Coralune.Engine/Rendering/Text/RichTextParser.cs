@@ -52,14 +52,14 @@ public sealed class RichTextParser
     /// Appends the display characters of <paramref name="text"/> to <paramref name="output"/> and its
     /// style changes to <paramref name="spans"/> (both cleared first).
     /// </summary>
-    public void Parse(string text, bool richText, float fontSize, StringBuilder output, List<StyleSpan> spans)
+    public void Parse(string text, bool richText, float fontSize, StringBuilder output, List<StyleSpan> spans, bool bold = false)
     {
         output.Clear();
         spans.Clear();
         _sizes.Clear();
         _colors.Clear();
-        _bold = 0;
-        spans.Add(new StyleSpan(0, fontSize, default, false));
+        _bold = bold ? 1 : 0;
+        spans.Add(new StyleSpan(0, fontSize, default, false, bold));
         if (!richText)
         {
             output.Append(text);

@@ -53,6 +53,9 @@ public sealed class TextLayout
     /// <summary>Height the text needs at the current width, all lines included.</summary>
     public float PreferredHeight { get; private set; }
 
+    /// <summary>Base font size of the current layout.</summary>
+    public float FontSize => _settings.FontSize;
+
     /// <summary>Number of times the layout was rebuilt (a cheap way to see caching work).</summary>
     public int Version { get; private set; }
 
@@ -133,7 +136,7 @@ public sealed class TextLayout
     {
         var s = _settings;
         var m = _measurer!;
-        _parser.Parse(_text!, s.RichText, s.FontSize, _chars, _spans);
+        _parser.Parse(_text!, s.RichText, s.FontSize, _chars, _spans, s.Bold);
         DisplayText = _chars.ToString();
         var chars = DisplayText;
 
