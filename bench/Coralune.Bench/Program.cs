@@ -1,10 +1,11 @@
 using Coralune.Bench;
 
-// "screen" or "platform" picks one group; with neither, both run.
+// "screen", "platform" or "data" picks one group; with none, all run.
 var frames = 600;
 var windowed = false;
 var screen = args.Contains("screen");
 var platform = args.Contains("platform");
+var data = args.Contains("data");
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
@@ -12,12 +13,14 @@ for (var i = 0; i < args.Length; i++)
     if (args[i] == "--windowed")
         windowed = true;
 }
-if (!screen && !platform)
-    screen = platform = true;
+if (!screen && !platform && !data)
+    screen = platform = data = true;
 
 var exit = 0;
 if (screen)
     Console.WriteLine(windowed ? ScreenBench.RunWindowed(frames) : ScreenBench.RunHeadless(frames));
 if (platform)
     exit = Coralune.Bench.Platform.PlatformBenchmarks.Run();
+if (data)
+    exit |= Coralune.Bench.Data.SheetBenchmarks.Run();
 return exit;
