@@ -1,6 +1,5 @@
 using Coralune.App.Shell;
 using Coralune.Engine.Hosting;
-using Coralune.Engine.Scenes;
 
 namespace Coralune.App;
 
@@ -8,26 +7,36 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var options = AppOptions.Parse(args);
-        if (options.Error is not null)
+        if (Shell.Dev.DevRobot.TryRun(args, out var robotExit))
+            return robotExit;
+        var config = AppConfig.Load(args);
+        var options = config.Error is null ? AppOptions.Parse(config.Rest) : null;
+        if (config.Error is not null || options!.Error is not null)
         {
-            Console.Error.WriteLine(options.Error);
-            Console.Error.WriteLine(AppOptions.Usage);
+            Console.Error.WriteLine(config.Error ?? options!.Error);
+            Console.Error.WriteLine(AppOptions.Usage + AppConfig.Usage);
             return 2;
         }
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(AppOptions.Usage + AppConfig.Usage);
             return 0;
         }
-        return options.Headless ? RunHeadless(options.Frames) : RunWindowed();
+        var service = AppRunner.ApplyAsync(config.Config).GetAwaiter().GetResult();
+        try
+        {
+            return options.Headless ? RunHeadless(options.Frames) : RunWindowed();
+        }
+        finally
+        {
+            service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     private static int RunHeadless(int frames)
     {
         using var host = new HeadlessHost();
-        host.World.Scenes.Register(PlaceholderScene.SceneName, PlaceholderScene.Build);
-        host.World.Scenes.LoadScene(PlaceholderScene.SceneName, LoadSceneMode.Single);
+        AppRunner.Boot(host.World);
         host.RunFrames(frames);
         Console.WriteLine($"{frames} フレーム実行しました: {host.World.Scenes.activeScene.name}");
         return 0;
@@ -37,8 +46,7 @@ public static class Program
     {
         using var host = new WindowedHost(new FrameRenderer());
         host.Window.Title = "コラルーン・デイリー";
-        host.World.Scenes.Register(PlaceholderScene.SceneName, PlaceholderScene.Build);
-        host.Started += h => h.World.Scenes.LoadScene(PlaceholderScene.SceneName, LoadSceneMode.Single);
+        host.Started += h => AppRunner.Boot(h.World);
         host.Run();
         return 0;
     }

@@ -58,7 +58,7 @@ public class CatalogTests
             "Common/TapEffectIn.png", "Common/TapEffectOut.png", "Common/DialogCloseEffect.png", "Calendar/Stamp.png", "Calendar/EdgeNextL.png",
             "NoImage/Event01.png", "NoImage/News01.png", "Bingo/Chest.png", "Bingo/Arrow.png", "Bingo/BingoLabel.png", "Bingo/PokkoNormal.png",
             "Bingo/PokkoCorrect.png", "Bingo/PokkoIncorrect.png", "Bingo/Maru.png", "Bingo/Batsu.png", "Collection/EmptyStampFrame.png",
-            "Collection/EmptyPictureFrame.png",
+            "Collection/EmptyPictureFrame.png", "WalkMap/PokkoIdle.anim.json", "WalkMap/PokkoWalk.anim.json", "WalkMap/PokkoJump.anim.json",
         })
         {
             data.Add(p);

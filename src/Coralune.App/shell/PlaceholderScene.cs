@@ -42,6 +42,7 @@ internal sealed class PlaceholderScene : Behaviour
         var ready = root.Child("ReadyMessage").Position(0, -400).Size(1000, 96);
         Label(ready, ReadyMessage, 48, new Color(40, 120, 70));
         screen.readyMessage = ready.Active(false);
+        Dev.GalleryEntry.AddTo(root);
     }
 
     private static Text Label(GameObject go, string text, int size, Color color)

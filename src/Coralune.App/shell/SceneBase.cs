@@ -21,6 +21,9 @@ public abstract class SceneBase : Behaviour
 
     public eSceneMoveType sceneMoveType => _sceneMoveType;
 
+    /// <summary>True once the scene has begun to leave; the back key no longer reaches it.</summary>
+    public bool isLeaving { get; private set; }
+
     /// <summary>The object that moves during the entrance and exit: the direct child named "Root".</summary>
     public RectTransform? transitionRoot
     {
@@ -82,6 +85,7 @@ public abstract class SceneBase : Behaviour
 
     public virtual void SceneOut(Action? onFinish, float originPosX, bool isShowEffect)
     {
+        isLeaving = true;
         switch (_sceneMoveType)
         {
             case eSceneMoveType.None:

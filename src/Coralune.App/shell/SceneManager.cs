@@ -84,8 +84,9 @@ public sealed class SceneManager : Singleton<SceneManager>
         var events = eventSystem;
         if (events == null || !events.isActiveAndEnabled)
             return;
+        // A scene sliding out would otherwise be sent out (and removed) twice.
         var top = currenctScene;
-        if (top != null)
+        if (top != null && !top.isLeaving)
             top.OnAndroidBackButton();
     }
 

@@ -38,6 +38,12 @@ public sealed class DrawContext : IDisposable
 
     public GraphicsDevice Device { get; }
 
+    /// <summary>
+    /// Font whose atlas also serves plain rectangles (fewer texture switches between panels and labels);
+    /// without one they use a white texture of their own.
+    /// </summary>
+    public FontLibrary? Fonts { get; set; }
+
     /// <summary>Applied after every world matrix (maps world space onto an off-screen target).</summary>
     public System.Numerics.Matrix3x2 View { get; set; } = System.Numerics.Matrix3x2.Identity;
 
@@ -114,7 +120,12 @@ public sealed class DrawContext : IDisposable
             return;
         Texture2D gpu = _white;
         var sampler = SamplerState.LinearClamp;
-        if (texture is not null)
+        if (texture is null && Fonts is not null && Fonts.TryGetWhitePatch(Device, out var atlas, out var patch))
+        {
+            gpu = atlas;
+            source = patch;
+        }
+        else if (texture is not null)
         {
             var t = texture.GetTexture(Device);
             if (t is null)
@@ -123,7 +134,7 @@ public sealed class DrawContext : IDisposable
             if (texture.FilterMode == FilterMode.Point)
                 sampler = SamplerState.PointClamp;
         }
-        var src = source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
+        var src = texture is null && gpu == _white ? new XRectangle(0, 0, 1, 1) : source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
         if (src.Width <= 0 || src.Height <= 0)
             return;
         var m = world * View;
@@ -141,8 +152,11 @@ public sealed class DrawContext : IDisposable
             return;
         var m = world * View;
         Decompose(m, out float sx, out float sy, out float rotation);
-        if (sy <= 0 || sx <= 0)
+        if (sy == 0 || sx == 0)
             return;
+        // A mirrored parent comes out as a negative y scale; glyphs are sized by its magnitude.
+        float flip = MathF.Sign(sy);
+        sy = MathF.Abs(sy);
         var text = layout.DisplayText;
         foreach (ref readonly var run in layout.Runs)
         {
@@ -154,8 +168,17 @@ public sealed class DrawContext : IDisposable
             float scaleX = drawn > 0 ? run.Width * sx / drawn : scale * sx / sy;
             var position = ToScreen(NVector2.Transform(new NVector2(left + run.X, top - run.Y), m));
             Ensure(SamplerState.LinearClamp);
-            font.DrawText(_batch, new StringSegment(text, run.Start, run.Length), position, Premultiply(runColor),
-                rotation, XVector2.Zero, new XVector2(scaleX, scale));
+            var segment = new StringSegment(text, run.Start, run.Length);
+            var premultiplied = Premultiply(runColor);
+            var runScale = new XVector2(scaleX, scale * flip);
+            font.DrawText(_batch, segment, position, premultiplied, rotation, XVector2.Zero, runScale);
+            if (run.Bold)
+            {
+                // Bold is faked by drawing again a little to the right along the baseline.
+                float offset = MathF.Max(1, run.FontSize * sy / 28);
+                var shifted = position + new XVector2(MathF.Cos(rotation), MathF.Sin(rotation)) * offset;
+                font.DrawText(_batch, segment, shifted, premultiplied, rotation, XVector2.Zero, runScale);
+            }
         }
     }
 

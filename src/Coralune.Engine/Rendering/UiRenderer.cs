@@ -1,5 +1,6 @@
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.Rendering.Fonts;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI.Graphics;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,6 +19,8 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
 {
     private DrawContext? _context;
     private int _depth;
+    private bool _assignDepth;
+    private ClipRect? _screen;
 
     /// <summary>Colour an off-screen frame capture is cleared to (the letterbox bars).</summary>
     public Color ClearColor { get; set; } = Color.Black;
@@ -34,19 +37,23 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         DrawCanvases(device, canvases, canvases.screenWidth, canvases.screenHeight, Matrix3x2.Identity);
     }
 
-    /// <summary>Gives every graphic its draw position without drawing (headless raycasting).</summary>
-    public static void UpdateDrawOrder(CanvasList canvases)
+    /// <summary>
+    /// Gives every graphic its draw position without drawing (headless raycasting) and, when
+    /// <paramref name="ordered"/> is given, fills it with the graphics bottom to top.
+    /// </summary>
+    public static void UpdateDrawOrder(CanvasList canvases, List<Graphic>? ordered = null)
     {
+        ordered?.Clear();
         int depth = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.isActiveAndEnabled)
-                Order(canvas.transform, true, ref depth);
+                Order(canvas.transform, true, ref depth, ordered);
         }
     }
 
-    private static void Order(Transform t, bool entry, ref int depth)
+    private static void Order(Transform t, bool entry, ref int depth, List<Graphic>? ordered)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy || (!entry && StartsOwnEntry(go)))
@@ -54,10 +61,13 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < go.componentCount; i++)
         {
             if (go.GetComponentAtIndex(i) is Graphic { isActiveAndEnabled: true } g)
+            {
                 g.depth = depth++;
+                ordered?.Add(g);
+            }
         }
         for (int i = 0; i < t.childCount; i++)
-            Order(t.GetChild(i), false, ref depth);
+            Order(t.GetChild(i), false, ref depth, ordered);
     }
 
     /// <summary>
@@ -84,7 +94,9 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         var context = Context(device);
         context.Begin(target.Width, target.Height);
         context.View = view;
-        _depth = 0;
+        // An off-screen render neither reorders raycasts nor culls by the window.
+        _assignDepth = false;
+        _screen = null;
         float alpha = root.parent is { } p ? CanvasGroup.GetGroupAlpha(p) : 1;
         Visit(context, root, alpha, null, true);
         context.End();
@@ -120,6 +132,9 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         File.WriteAllBytes(path, png);
     }
 
+    /// <summary>The font whose atlas plain rectangles are drawn from; the shared font unless set.</summary>
+    public FontLibrary? Fonts { get; set; }
+
     private DrawContext Context(GraphicsDevice device)
     {
         if (_context is null || _context.Device != device || device.IsDisposed)
@@ -127,6 +142,7 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
             _context?.Dispose();
             _context = new DrawContext(device);
         }
+        _context.Fonts = Fonts ?? FontLibrary.Shared;
         return _context;
     }
 
@@ -136,6 +152,8 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         context.Begin(width, height);
         context.View = view;
         _depth = 0;
+        _assignDepth = true;
+        _screen = new ClipRect(0, 0, width, height);
         DrawnGraphics = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -176,18 +194,45 @@ public sealed class UiRenderer : IFrameRenderer, IDisposable
         }
         if (graphic is not null)
         {
-            graphic.depth = _depth++;
+            if (_assignDepth)
+                graphic.depth = _depth++;
             var tint = graphic.drawColor;
             tint.A = (byte)(tint.A * Math.Clamp(alpha, 0, 1));
-            if (tint.A > 0)
+            if (tint.A > 0 && !((clip ?? _screen) is { } c && graphic.staysInsideRect && Outside(t, c)))
             {
                 context.SetClip(clip);
-                graphic.Draw(context, t.localToWorldMatrix, tint);
+                try
+                {
+                    graphic.Draw(context, t.localToWorldMatrix, tint);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // One broken picture (too large for the device, say) must not blank the whole screen.
+                    if (!graphic.drawFailed)
+                        Log.Error($"「{go.name}」を描画できませんでした: {e.Message}");
+                    graphic.drawFailed = true;
+                }
                 DrawnGraphics++;
             }
         }
         for (int i = 0; i < t.childCount; i++)
             Visit(context, t.GetChild(i), alpha, clip, false);
+    }
+
+    // Rows scrolled out of a viewport are skipped instead of being drawn and cut away.
+    private static bool Outside(Transform t, ClipRect clip)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        t.gameObject.rectTransform.GetWorldCorners(corners);
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var p in corners)
+        {
+            xMin = MathF.Min(xMin, p.X);
+            yMin = MathF.Min(yMin, p.Y);
+            xMax = MathF.Max(xMax, p.X);
+            yMax = MathF.Max(yMax, p.Y);
+        }
+        return xMax < clip.XMin || xMin > clip.XMax || yMax < clip.YMin || yMin > clip.YMax;
     }
 
     private static bool StartsOwnEntry(GameObject go)

@@ -124,6 +124,84 @@ public class DrawingTests(GpuFixture gpu)
     }
 
     [Fact]
+    public void BoldTextDrawsHeavierStrokes()
+    {
+        if (!gpu.Available)
+            return;
+        int Ink(string text)
+        {
+            var layout = new TextLayout();
+            layout.Update(text, new TextGenerationSettings { FontSize = 24, Width = 200, Height = 40 }, FontLibrary.Shared);
+            var pixels = gpu.Render(200, 40, Color.Black, device =>
+            {
+                using var context = new DrawContext(device);
+                context.Begin(200, 40);
+                context.DrawText(FontLibrary.Shared, layout, 0, 40, Matrix3x2.Identity, Color.White);
+                context.End();
+            });
+            return pixels.Sum(p => p.R);
+        }
+        Assert.True(Ink("<b>太字の見出し</b>") > Ink("太字の見出し") * 1.15);
+    }
+
+    [Theory]
+    [InlineData(1, 1, true, true)]
+    [InlineData(-1, 1, false, true)]   // a character turned to face the other way
+    [InlineData(1, -1, true, false)]
+    public void NegativeScaleMirrorsThePicture(float scaleX, float scaleY, bool redOnLeft, bool redOnTop)
+    {
+        if (!gpu.Available)
+            return;
+        var texture = new TextureAsset(2, 2) { FilterMode = FilterMode.Point };
+        texture.SetPixels([Color.Red, Color.Lime, Color.Lime, Color.Lime]);
+        // The local rect (-10, -5)..(10, 5) centred at (10, 5).
+        var world = Matrix3x2.CreateScale(scaleX, scaleY) * Matrix3x2.CreateTranslation(10, 5);
+        var pixels = gpu.Render(20, 10, Blue, device =>
+        {
+            using var context = new DrawContext(device);
+            context.Begin(20, 10);
+            context.DrawQuad(texture, null, -10, -5, 20, 10, world, Color.White);
+            context.End();
+        });
+        int x = redOnLeft ? 2 : 17, y = redOnTop ? 2 : 7;
+        Assert.Equal(Color.Red, pixels[y * 20 + x]);
+        Assert.Equal(Color.Lime, pixels[(9 - y) * 20 + (19 - x)]);
+    }
+
+    [Fact]
+    public void TextUnderAMirroredParentStillDrawsInItsRectangle()
+    {
+        if (!gpu.Available)
+            return;
+        var layout = new TextLayout();
+        layout.Update("左右反転", new TextGenerationSettings { FontSize = 24, Width = 100, Height = 40 }, FontLibrary.Shared);
+        // Local rect (-50, -20)..(50, 20), mirrored, centred at (60, 30).
+        var world = Matrix3x2.CreateScale(-1, 1) * Matrix3x2.CreateTranslation(60, 30);
+        var pixels = gpu.Render(120, 60, Color.Black, device =>
+        {
+            using var context = new DrawContext(device);
+            context.Begin(120, 60);
+            context.DrawText(FontLibrary.Shared, layout, -50, 20, world, Color.White);
+            context.End();
+        });
+        int inside = 0, outside = 0;
+        for (int y = 0; y < 60; y++)
+        {
+            for (int x = 0; x < 120; x++)
+            {
+                if (pixels[y * 120 + x].R < 128)
+                    continue;
+                if (x >= 10 && x < 110 && y >= 10 && y < 50)
+                    inside++;
+                else
+                    outside++;
+            }
+        }
+        Assert.True(inside > 100, $"only {inside} lit pixels");
+        Assert.Equal(0, outside);
+    }
+
+    [Fact]
     public void JapaneseTextDrawsInkInsideItsRectangle()
     {
         if (!gpu.Available)

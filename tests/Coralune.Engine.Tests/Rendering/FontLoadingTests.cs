@@ -15,12 +15,23 @@ public class FontLoadingTests
         Assert.NotNull(source);
         using var fonts = FontLibrary.Load(source);
 
+        // The size is the em: a full-width kana is one em wide in every Japanese font.
+        // (A missing glyph would fall back to a narrow space.)
         float kana = fonts.Advance('あ', 40);
-        // A missing glyph falls back to a space; a real kana is about one em wide.
-        Assert.InRange(kana, 20, 60);
+        Assert.InRange(kana, 39, 41);
         Assert.True(kana > 2 * fonts.Advance(' ', 40));
         Assert.True(fonts.Advance('日', 40) > 0);
-        Assert.True(fonts.LineHeight(40) > 0);
+        Assert.InRange(fonts.LineHeight(40), 40, 64);
+        Assert.InRange(fonts.Baseline(40), 30, fonts.LineHeight(40));
+    }
+
+    [Fact]
+    public void AnyFontCoveringJapaneseIsTheLastResort()
+    {
+        var source = FontLocator.MatchJapanese();
+        Assert.NotNull(source);
+        using var fonts = FontLibrary.Load(source with { FaceIndex = -1 });
+        Assert.InRange(fonts.Advance('日', 40), 39, 41);
     }
 
     [Fact]

@@ -154,11 +154,13 @@ public sealed class GraphicComponentTests : IDisposable
         text.text = "日本語の文章です";
         text.rectTransform.sizeDelta = new Vector2(1000, 100);
         float oneLine = text.preferredHeight;
-        Assert.True(text.preferredWidth > 8 * 20, $"width {text.preferredWidth}");
-        Assert.True(oneLine > 30);
+        Assert.InRange(text.preferredWidth, 8 * 40 - 2, 8 * 40 + 2);
+        Assert.True(oneLine > 40);
 
         text.rectTransform.sizeDelta = new Vector2(text.preferredWidth / 2 + 1, 100);
         Assert.Equal(2 * oneLine, text.preferredHeight, 3);
+        Assert.Single(text.Layout().Lines.ToArray()); // the second line is cut off by the rect's height
+        text.verticalOverflow = Engine.Rendering.Text.VerticalWrapMode.Overflow;
         Assert.Equal(2, text.Layout().Lines.Length);
     }
 
@@ -198,8 +200,10 @@ public sealed class GraphicComponentTests : IDisposable
         var hiddenImage = hidden.AddComponent<Image>();
         hidden.SetActive(false);
 
-        UiRenderer.UpdateDrawOrder(_host.World.Canvases);
+        var ordered = new List<Graphic>();
+        UiRenderer.UpdateDrawOrder(_host.World.Canvases, ordered);
         Assert.Equal([0, 1, 2], new[] { back.depth, front.depth, popupImage.depth });
+        Assert.Equal<Graphic>([back, front, popupImage], ordered);
         Assert.Equal(-1, hiddenImage.depth);
     }
 
@@ -240,5 +244,57 @@ public sealed class GraphicComponentTests : IDisposable
         row.raycastTarget = true;
         row.gameObject.SetActive(false);
         Assert.False(row.Raycast(new Vector2(40, 5)));
+    }
+
+    [Fact]
+    public void CopiesMadeByInstantiateBuildTheirOwnMeshAndFadeOnTheirOwn()
+    {
+        var image = ImageOf(new Vector2(100, 60), SpriteOf(30, 30, 10));
+        image.type = Image.Type.Sliced;
+        Assert.Equal(9, image.GetQuads().Count);
+        image.CrossFadeColor(Color.Black, 1, ignoreTimeScale: false, useAlpha: true);
+
+        var copy = GameObject.Instantiate(image.gameObject).GetComponent<Image>()!;
+        Assert.Same(image.sprite, copy.sprite);
+        Assert.Equal(9, copy.GetQuads().Count);
+        Assert.NotSame(image.GetQuads(), copy.GetQuads());
+
+        copy.CrossFadeColor(Color.Red, 0.1f, ignoreTimeScale: false, useAlpha: true);
+        _host.RunFrames(10);
+        Assert.Equal(Color.Red, copy.rendererColor);
+        Assert.NotEqual(Color.Red, image.rendererColor);
+        Assert.Contains(copy, GraphicRegistry.For(_host.World).ActiveGraphics);
+    }
+
+    [Theory]
+    [InlineData("札幌", 60)]                                    // short: the largest size
+    [InlineData("北海道札幌市中央区北一条西二丁目の天気予報", 0)] // long: something in between
+    [InlineData("*", 10)]                                       // 300 kana cannot fit: the smallest
+    public void BestFitPicksTheLargestSizeThatFits(string content, int expected)
+    {
+        var text = new GameObject("Text").AddComponent<Text>();
+        text.rectTransform.sizeDelta = new Vector2(300, 90);
+        if (content == "*")
+            content = new string('あ', 300);
+        text.text = content;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 10;
+        text.resizeTextMaxSize = 60;
+
+        int used = text.fontSizeUsed;
+        if (expected != 0)
+        {
+            Assert.Equal(expected, used);
+            return;
+        }
+        Assert.InRange(used, 11, 59);
+        Assert.True(text.Layout().PreferredHeight <= 90);
+        var bigger = new Engine.Rendering.Text.TextLayout();
+        bigger.Update(content, new Engine.Rendering.Text.TextGenerationSettings { FontSize = used + 1, Width = 300, Height = 90 }, text.font);
+        Assert.True(bigger.PreferredHeight > 90);
+
+        int version = text.Layout().Version;
+        text.Layout();
+        Assert.Equal(version, text.Layout().Version);
     }
 }

@@ -5,6 +5,7 @@ using Coralune.Engine.Rendering;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
+using Matrix3x2 = System.Numerics.Matrix3x2;
 
 namespace Coralune.Engine.Tests.Rendering;
 
@@ -104,8 +105,11 @@ public sealed class RendererTests : IDisposable
     {
         if (!_gpu.Available)
             return;
+        // Off screen, as a picture made only to be saved is.
         var card = UiBuilder.Child(_canvas.transform, "Card", new Vector2(400, 200));
-        card.AddComponent<Image>().color = new Color(0, 0, 255, 255);
+        card.rectTransform.anchoredPosition = new Vector2(3000, 0);
+        var background = card.AddComponent<Image>();
+        background.color = new Color(0, 0, 255, 255);
         var label = UiBuilder.Stretched(card.transform, "Label").AddComponent<Text>();
         label.text = "保存";
         label.fontSize = 120;
@@ -116,6 +120,7 @@ public sealed class RendererTests : IDisposable
         _gpu.Run(device => { _renderer.RenderToTexture(device, card.rectTransform, target, Color.Transparent); return 0; });
 
         Assert.Equal(new Color(0, 0, 255, 255), target.GetPixel(2, 2));
+        Assert.Equal(-1, background.depth); // raycast order belongs to the window's frames
         int lit = 0;
         foreach (var p in target.Pixels)
         {
@@ -127,6 +132,27 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(target.GetPixels(), decoded.GetPixels());
         // GPU resources go away on the device's thread.
         _gpu.Run(_ => { target.Dispose(); return 0; });
+    }
+
+    [Fact]
+    public void FramesWrittenIntoARenderTextureShowInARawImage()
+    {
+        if (!_gpu.Available)
+            return;
+        var video = new RenderTexture(4, 4);
+        var raw = UiBuilder.Stretched(_canvas.transform, "Video").AddComponent<RawImage>();
+        raw.texture = video;
+        var frame = new byte[4 * 4 * 4];
+        for (int i = 0; i < frame.Length; i += 4)
+            (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]) = (10, 200, 30, 255);
+        video.SetPixelData(frame);
+        Assert.Equal(new Color(10, 200, 30, 255), At(Frame(), 54, 96));
+
+        for (int i = 0; i < frame.Length; i += 4)
+            frame[i] = 250;
+        video.SetPixelData(frame);
+        Assert.Equal(new Color(250, 200, 30, 255), At(Frame(), 54, 96));
+        _gpu.Run(_ => { video.Dispose(); return 0; });
     }
 
     [Fact]
@@ -146,6 +172,88 @@ public sealed class RendererTests : IDisposable
         finally
         {
             Directory.Delete(Path.GetDirectoryName(path)!, true);
+        }
+    }
+
+    [Fact]
+    public void PlainPanelsAndTheirLabelsShareOneBatch()
+    {
+        if (!_gpu.Available)
+            return;
+        for (int i = 0; i < 10; i++)
+        {
+            var row = UiBuilder.Child(_canvas.transform, "Row" + i, new Vector2(1000, 100));
+            row.AddComponent<Image>().color = Color.Gray;
+            UiBuilder.Stretched(row.transform, "Label").AddComponent<Text>().text = "ボタン";
+        }
+        _gpu.Run(device =>
+        {
+            using var target = new RenderTarget(device, 108, 192);
+            _renderer.Draw(device, _host.World.Canvases);
+            return 0;
+        });
+        Assert.Equal(20, _renderer.DrawnGraphics);
+        Assert.Equal(1, _renderer.Batches);
+    }
+
+    [Fact]
+    public void RowsScrolledOutOfAMaskedViewportAreNotDrawn()
+    {
+        if (!_gpu.Available)
+            return;
+        var viewport = UiBuilder.Child(_canvas.transform, "Viewport", new Vector2(1080, 400));
+        viewport.AddComponent<RectMask>();
+        for (int i = 0; i < 100; i++)
+        {
+            var row = UiBuilder.Child(viewport.transform, "Row" + i, new Vector2(1000, 100));
+            row.rectTransform.anchoredPosition = new Vector2(0, 160 - i * 100);
+            row.AddComponent<Image>().color = Color.Gray;
+            UiBuilder.Stretched(row.transform, "Label").AddComponent<Text>().text = "行";
+            var overflowing = UiBuilder.Stretched(row.transform, "Note").AddComponent<Text>();
+            overflowing.verticalOverflow = Engine.Rendering.Text.VerticalWrapMode.Overflow;
+        }
+        var offScreen = UiBuilder.Child(_canvas.transform, "OffScreen", new Vector2(500, 500));
+        offScreen.rectTransform.anchoredPosition = new Vector2(1200, 0);
+        offScreen.AddComponent<Image>();
+        var frame = Frame();
+        // Rows 0..4 reach into the 400-unit viewport: their images and labels, and every overflowing note.
+        // The image beside the window is not drawn either.
+        Assert.Equal(5 * 2 + 100, _renderer.DrawnGraphics);
+        Assert.Equal(Color.Gray, At(frame, 54, 96));
+        Assert.Equal(Color.Black, At(frame, 54, 10));
+    }
+
+    private sealed class BrokenGraphic : Graphic
+    {
+        internal override void Draw(DrawContext context, in Matrix3x2 world, Color tint) =>
+            throw new InvalidOperationException("texture too large");
+    }
+
+    [Fact]
+    public void ABrokenGraphicIsReportedOnceAndTheRestStillDraws()
+    {
+        if (!_gpu.Available)
+            return;
+        var errors = new List<string>();
+        var previousSink = Log.Sink;
+        Log.Sink = (_, message) => errors.Add(message);
+        try
+        {
+            Fill(_canvas.transform, Color.Red);
+            UiBuilder.Stretched(_canvas.transform, "Broken").AddComponent<BrokenGraphic>();
+            var half = UiBuilder.Child(_canvas.transform, "Half", new Vector2(1080, 960));
+            half.rectTransform.anchoredPosition = new Vector2(0, 480);
+            Fill(half.transform, Color.Lime);
+
+            Frame();
+            var frame = Frame();
+            Assert.Equal(Color.Lime, At(frame, 50, 40));
+            Assert.Equal(Color.Red, At(frame, 50, 150));
+            Assert.Single(errors, e => e.Contains("Broken"));
+        }
+        finally
+        {
+            Log.Sink = previousSink;
         }
     }
 

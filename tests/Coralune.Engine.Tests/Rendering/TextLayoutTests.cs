@@ -125,6 +125,21 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void BoldTagMarksItsRunsAndNests()
+    {
+        var runs = Layout("<b>太<b>字</b>も</b>普通", Box(1000, 100)).Runs.ToArray();
+        Assert.Equal([true, false], runs.Select(r => r.Bold));
+        Assert.Equal([0, 3], runs.Select(r => r.Start));
+    }
+
+    [Fact]
+    public void BoldSettingMakesEveryRunBold()
+    {
+        var runs = Layout("見出し<size=20>大</size>", Box(1000, 100) with { Bold = true }).Runs.ToArray();
+        Assert.All(runs, r => Assert.True(r.Bold));
+    }
+
+    [Fact]
     public void TagsAreLiteralWhenRichTextIsOff()
     {
         var layout = Layout("<color=red>x</color>", Box(1000, 100) with { RichText = false });

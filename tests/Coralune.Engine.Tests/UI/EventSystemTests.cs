@@ -155,10 +155,12 @@ public sealed class EventSystemTests : IDisposable
         _log.Clear();
         _ui.Input.MovePointer(_ui.PixelOf(b.rectTransform));
         _ui.Host.RunFrame();
+        Assert.True(_ui.EventSystem.IsPointerOverGameObject());
         _ui.Input.MovePointer(new Vector2(5, 5));
         _ui.Host.RunFrame();
 
         Assert.Equal(["a:exit", "b:enter", "b:exit", "parent:exit"], _log);
+        Assert.False(_ui.EventSystem.IsPointerOverGameObject());
     }
 
     [Fact]

@@ -140,6 +140,22 @@ public sealed class InputFieldTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyEndsEditingAndAWindowsBackspaceAndEnterCharactersActOnce()
+    {
+        _ui.Tap(_field.rectTransform);
+        // The window reports Backspace both as a key and as a typed character; it must delete one character.
+        _ui.Input.PressKey(Keys.Back);
+        _ui.Input.TypeText("京都\b");
+        _ui.Host.RunFrame();
+        Assert.Equal("京", _field.text);
+
+        Key(Keys.Escape);
+
+        Assert.Equal(["京"], _ends);
+        Assert.False(_field.isFocused);
+    }
+
+    [Fact]
     public void TappingElsewhereEndsEditing()
     {
         _ui.Tap(_field.rectTransform);

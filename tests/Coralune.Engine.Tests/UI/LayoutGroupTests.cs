@@ -1,6 +1,8 @@
 using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Text;
+using Coralune.Engine.Rendering.Textures;
+using Coralune.Engine.UI.Graphics;
 using Coralune.Engine.UI.Layout;
 
 namespace Coralune.Engine.Tests.UI;
@@ -172,5 +174,32 @@ public sealed class LayoutGroupTests : IDisposable
 
         Assert.Equal(new Vector2(7, 7), children[0].anchoredPosition);
         Assert.Equal((0f, 100f), AlongX(parent, children[1]));
+    }
+
+    [Fact]
+    public void TextAndSpritesGiveTheirPreferredSizesToAGroupAndALayoutElementOverridesThem()
+    {
+        var parent = Parent(new Vector2(1000, 200));
+        var group = parent.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.childForceExpandWidth = false;
+        var label = _ui.Box("label", parent, Vector2.Zero, Vector2.One);
+        Coralune.Engine.Core.Object.DestroyImmediate(label.GetComponent<Image>());
+        var text = label.gameObject.AddComponent<Text>();
+        text.fontSize = 40;
+        text.text = "札幌";
+        var icon = _ui.Box("icon", parent, Vector2.Zero, Vector2.One);
+        var texture = new TextureAsset(64, 32);
+        icon.GetComponent<Image>()!.sprite = Sprite.Create(texture);
+        var fixedWidth = Children(parent, 70)[0];
+        _ui.Host.RunFrame();
+
+        Assert.Equal(text.preferredWidth, label.rect.width, 2);
+        Assert.True(label.rect.width > 40);
+        Assert.Equal(icon.GetComponent<Image>()!.preferredWidth, icon.rect.width, 2);
+        Assert.Equal(70, fixedWidth.rect.width, 2);
+
+        text.text = "札幌市中央区";
+        _ui.Host.RunFrame();
+        Assert.Equal(text.preferredWidth, label.rect.width, 2);
     }
 }

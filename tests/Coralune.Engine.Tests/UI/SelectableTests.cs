@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.UI;
+using Coralune.Engine.UI.EventSystems;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 
@@ -63,6 +64,41 @@ public sealed class SelectableTests : IDisposable
         _ui.Host.RunFrame();
 
         Assert.Equal(new Color(rgb, rgb, rgb, alpha), button.targetGraphic!.rendererColor);
+    }
+
+    [Fact]
+    public void ReleasingOutsideTheButtonDoesNotClickAndLeavesItUnpressed()
+    {
+        var button = MakeButton();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var at = _ui.PixelOf(button.rectTransform);
+
+        // Below the drag threshold the press is still a potential click; it is the release point that decides.
+        _ui.Input.PointerDown(at);
+        _ui.Host.RunFrame();
+        _ui.Input.PointerUp(at + new Vector2(0, 200));
+        _ui.Host.RunFrame();
+
+        Assert.Equal(0, clicks);
+        Assert.NotEqual(SelectionState.Pressed, button.currentSelectionState);
+    }
+
+    [Fact]
+    public void OnlyTheEventSystemEnabledLastHandsOutEvents()
+    {
+        var button = MakeButton();
+        var clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var second = new GameObject("Second").AddComponent<EventSystem>();
+
+        _ui.Tap(button.rectTransform);
+        Assert.Same(second, EventSystem.current);
+        second.enabled = false;
+        _ui.Tap(button.rectTransform);
+
+        Assert.Equal(2, clicks);
+        Assert.Same(_ui.EventSystem, EventSystem.current);
     }
 
     [Fact]
@@ -163,5 +199,28 @@ public sealed class SelectableTests : IDisposable
         Assert.Equal([false, true], toggles.Select(t => t.isOn));
         Assert.Equal(0, toggles[0].graphic!.rendererColor.A);
         Assert.Equal(255, toggles[1].graphic!.rendererColor.A);
+    }
+
+    [Fact]
+    public void ACopiedToggleGroupWorksOnItsOwnCopiesAndLeavesTheOriginalAlone()
+    {
+        var template = _ui.Box("template", null, Vector2.Zero, new Vector2(800, 300));
+        var group = template.gameObject.AddComponent<ToggleGroup>();
+        var a = _ui.Add<Toggle>("a", template, new Vector2(-200, 0), new Vector2(200, 200));
+        var b = _ui.Add<Toggle>("b", template, new Vector2(200, 0), new Vector2(200, 200));
+        a.isOn = true;
+        a.group = group;
+        b.group = group;
+
+        var copy = Coralune.Engine.Core.Object.Instantiate(template.gameObject, _ui.Canvas.transform, false);
+        template.gameObject.SetActive(false);
+        _ui.Host.RunFrame();
+        var copyA = copy.transform.Find("a")!.GetComponent<Toggle>()!;
+        var copyB = copy.transform.Find("b")!.GetComponent<Toggle>()!;
+        _ui.Tap(copyB.rectTransform);
+
+        Assert.Equal((false, true), (copyA.isOn, copyB.isOn));
+        Assert.Equal((true, false), (a.isOn, b.isOn));
+        Assert.Same(copy.GetComponent<ToggleGroup>(), copyB.group);
     }
 }

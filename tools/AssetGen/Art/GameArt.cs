@@ -40,6 +40,9 @@ internal static class GameArt
     public static void Chest(SKCanvas c, SKRect r, bool open)
     {
         var wood = Palette.Hex("#e08a4c");
+        // Outline and corners scale with the chest so the small map marker stays clean.
+        var ow = Math.Max(2.5f, r.Width / 40);
+        var k = r.Width / 240;
         var lidTop = r.Top + r.Height * 0.12f;
         var mid = r.Top + r.Height * 0.45f;
         if (open)
@@ -47,23 +50,28 @@ internal static class GameArt
             using var glow = SKShader.CreateRadialGradient(new SKPoint(r.MidX, mid), r.Width * 0.6f, [Palette.WithAlpha(Palette.Yellow, 230), Palette.WithAlpha(Palette.Yellow, 0)], SKShaderTileMode.Clamp);
             using var gp = new SKPaint { Shader = glow, IsAntialias = true };
             c.DrawCircle(r.MidX, mid, r.Width * 0.6f, gp);
-            Draw.RoundRect(c, new SKRect(r.Left + 10, lidTop - r.Height * 0.2f, r.Right - 10, mid - r.Height * 0.12f), 20, Palette.Darker(wood, 0.2f), Ow);
-            Draw.Oval(c, new SKRect(r.Left + 24, mid - 20, r.Right - 24, mid + 20), Palette.Yellow, Ow);
+            // The lid stands open behind; gold coins and sparkles rise from inside.
+            Draw.RoundRect(c, new SKRect(r.Left + 14 * k, r.Top + 2, r.Right - 14 * k, r.Top + r.Height * 0.3f), 20 * k, Palette.Darker(wood, 0.2f), ow);
+            Draw.Oval(c, new SKRect(r.Left + 20 * k, mid - 24 * k, r.Right - 20 * k, mid + 16 * k), Palette.Yellow, ow);
             for (var i = 0; i < 4; i++)
             {
-                using var s = Draw.Star(r.Left + r.Width * (0.2f + i * 0.2f), lidTop - r.Height * 0.05f * (i % 2), r.Width * 0.06f, r.Width * 0.025f);
-                Draw.Shape(c, s, SKColors.White, 3);
+                Draw.Circle(c, r.Left + r.Width * (0.3f + i * 0.13f), mid - 12 * k - (i % 2) * 8 * k, 12 * k, Palette.Gold, ow * 0.7f);
+            }
+            for (var i = 0; i < 3; i++)
+            {
+                using var s = Draw.Star(r.Left + r.Width * (0.28f + i * 0.22f), r.Top + r.Height * (0.36f - (i % 2) * 0.1f), r.Width * 0.05f, r.Width * 0.02f);
+                Draw.Shape(c, s, SKColors.White, ow * 0.6f);
             }
         }
         else
         {
-            Draw.RoundRect(c, new SKRect(r.Left + 10, lidTop, r.Right - 10, mid + 8), 30, wood, Ow);
-            Draw.RoundRect(c, new SKRect(r.MidX - 16, lidTop, r.MidX + 16, mid + 8), 4, Palette.Gold, Ow);
+            Draw.RoundRect(c, new SKRect(r.Left + 10 * k, lidTop, r.Right - 10 * k, mid + 8 * k), 30 * k, wood, ow);
+            Draw.RoundRect(c, new SKRect(r.MidX - 16 * k, lidTop, r.MidX + 16 * k, mid + 8 * k), 4 * k, Palette.Gold, ow);
         }
-        Draw.RoundRect(c, new SKRect(r.Left + 10, mid, r.Right - 10, r.Bottom - 8), 16, wood, Ow);
-        Draw.RoundRect(c, new SKRect(r.Left + 10, mid, r.Right - 10, mid + 18), 6, Palette.Gold, Ow);
-        Draw.RoundRect(c, new SKRect(r.MidX - 20, mid - 6, r.MidX + 20, mid + 34), 8, Palette.Yellow, Ow);
-        Draw.Circle(c, r.MidX, mid + 14, 5, Palette.Outline);
+        Draw.RoundRect(c, new SKRect(r.Left + 10 * k, mid, r.Right - 10 * k, r.Bottom - 8 * k), 16 * k, wood, ow);
+        Draw.RoundRect(c, new SKRect(r.Left + 10 * k, mid, r.Right - 10 * k, mid + 18 * k), 6 * k, Palette.Gold, ow);
+        Draw.RoundRect(c, new SKRect(r.MidX - 20 * k, mid - 6 * k, r.MidX + 20 * k, mid + 34 * k), 8 * k, Palette.Yellow, ow);
+        Draw.Circle(c, r.MidX, mid + 14 * k, 5 * k, Palette.Outline);
     }
 
     /// <summary>A map pin with a picture in its head.</summary>

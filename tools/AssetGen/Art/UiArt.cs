@@ -66,11 +66,11 @@ internal static class UiArt
     }
 
     /// <summary>A cream panel with a thick outline; corners stay whole when drawn nine-sliced (border 64).</summary>
-    public static void DialogFrame(SKCanvas c, int w, int h)
+    public static void DialogFrame(SKCanvas c, int w, int h, SKColor? band = null)
     {
         Draw.RoundRect(c, new SKRect(10, 16, w - 6, h - 2), 48, Palette.WithAlpha(Palette.Outline, 60));
         Draw.RoundRect(c, new SKRect(6, 6, w - 10, h - 12), 48, Palette.Cream, 8);
-        Draw.RoundRect(c, new SKRect(26, 26, w - 30, 56), 14, Palette.Lighter(Palette.Orange, 0.55f));
+        Draw.RoundRect(c, new SKRect(26, 26, w - 30, 56), 14, Palette.Lighter(band ?? Palette.Orange, 0.55f));
     }
 
     public static void Button(SKCanvas c, int w, int h, SKColor color)

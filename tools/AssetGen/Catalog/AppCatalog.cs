@@ -35,6 +35,10 @@ internal static partial class AppCatalog
         {
             yield return j;
         }
+        foreach (var j in Walk())
+        {
+            yield return j;
+        }
     }
 
     private static AssetJob Png(string path, string recipe, int w, int h, Action<SKCanvas> draw) =>

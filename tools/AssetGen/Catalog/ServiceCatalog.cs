@@ -32,7 +32,7 @@ internal static partial class ServiceCatalog
             var named = content.NamedIn(title);
             var look = category == "characters" ? content.Character(id)
                 : named.Count > 0 ? named[0] : content.Cast[(id - 1 + content.Cast.Count * 100) % content.Cast.Count];
-            (int W, int H, Func<SKBitmap> Draw, string Recipe) spec = category switch
+            (int W, int H, Func<SKBitmap> Draw, string Recipe) plan = category switch
             {
                 "characters" => Character(look, suffix),
                 "special" when sub == "thumb" => (256, 256, () => Thumb(id, named, title, content), "thumb"),
@@ -48,14 +48,14 @@ internal static partial class ServiceCatalog
                 "titles" => (256, 256, () => Img.Render(256, 256, c => ServiceArt.Medal(c, 256, id)), "title"),
                 _ => (512, 512, () => Img.Render(512, 512, c => ServiceArt.Generic(c, 512, 512, id)), "generic"),
             };
-            var recipe = $"{spec.Recipe}|{id}|{spec.W}x{spec.H}|{look.Recipe}|{Fonts.FamilyName}|{castRecipe}";
-            var draw = spec.Draw;
+            var recipe = $"{plan.Recipe}|{id}|{plan.W}x{plan.H}|{look.Recipe}|{Fonts.FamilyName}|{castRecipe}";
+            var draw = plan.Draw;
             yield return new AssetJob(OutputRoot.Service, rel, recipe, () =>
             {
                 using var bmp = draw();
                 return jpeg ? Img.Jpeg(bmp) : Img.Png(bmp);
             })
-            { Weight = spec.W * spec.H > 500_000 ? 3 : 1 };
+            { Weight = plan.W * plan.H > 500_000 ? 3 : 1 };
         }
     }
 

@@ -10,7 +10,8 @@ internal static class ContactSheet
 
     public static void Write(string repo, IReadOnlyList<AssetJob> jobs, string outFile)
     {
-        var pictures = jobs.Where(j => j.Path.EndsWith(".png", StringComparison.Ordinal) || j.Path.EndsWith(".jpg", StringComparison.Ordinal))
+        var pictures = jobs.Where(j => j.Path.EndsWith(".png", StringComparison.Ordinal) || j.Path.EndsWith(".jpg", StringComparison.Ordinal)
+                || j.Path.EndsWith(".webm", StringComparison.Ordinal))
             .Select(j => (j, Path.Combine(Runner.RootFolder(repo, j.Root), j.Path)))
             .Where(p => File.Exists(p.Item2)).ToList();
         var rows = (pictures.Count + Columns - 1) / Columns;
@@ -23,7 +24,7 @@ internal static class ContactSheet
                 var x = i % Columns * Cell;
                 var y = i / Columns * (Cell + Label);
                 Checker(c, new SKRect(x + 4, y + 4, x + Cell - 4, y + Cell - 4));
-                using var img = SKBitmap.Decode(file);
+                using var img = file.EndsWith(".webm", StringComparison.Ordinal) ? FirstFrame(file) : SKBitmap.Decode(file);
                 if (img is not null)
                 {
                     var s = Math.Min((Cell - 8f) / img.Width, (Cell - 8f) / img.Height);
@@ -40,6 +41,25 @@ internal static class ContactSheet
         });
         Directory.CreateDirectory(Path.GetDirectoryName(outFile)!);
         File.WriteAllBytes(outFile, Img.Png(bmp));
+    }
+
+    // The libvpx decoder keeps the clip's alpha; ffmpeg's own VP9 decoder would drop it.
+    private static SKBitmap? FirstFrame(string clip)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("ffmpeg",
+            ["-v", "error", "-nostdin", "-c:v", "libvpx-vp9", "-i", clip, "-frames:v", "1", "-f", "image2pipe", "-c:v", "png", "-"])
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        using var p = System.Diagnostics.Process.Start(psi);
+        if (p is null)
+        {
+            return null;
+        }
+        using var png = new MemoryStream();
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.BaseStream.CopyTo(png);
+        p.WaitForExit();
+        _ = err.Result;
+        return p.ExitCode == 0 ? SKBitmap.Decode(png.ToArray()) : null;
     }
 
     private static void Checker(SKCanvas c, SKRect r)

@@ -45,7 +45,7 @@ internal sealed class Manifest
     {
         Directory.CreateDirectory(folder);
         var path = System.IO.Path.Combine(folder, FileName);
-        var tmp = path + ".tmp";
+        var tmp = $"{path}.tmp-{Environment.ProcessId}";
         File.WriteAllText(tmp, JsonSerializer.Serialize(this, s_json) + "\n");
         File.Move(tmp, path, overwrite: true);
     }

@@ -114,7 +114,7 @@ internal sealed class Runner(string repo, TextWriter log)
         var bytes = job.Produce();
         var full = FullPath(job);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp-" + Environment.CurrentManagedThreadId;
+        var tmp = $"{full}.tmp-{Environment.ProcessId}-{Environment.CurrentManagedThreadId}";
         File.WriteAllBytes(tmp, bytes);
         File.Move(tmp, full, overwrite: true);
         var fi = new FileInfo(full);

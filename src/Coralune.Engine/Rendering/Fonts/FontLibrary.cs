@@ -1,5 +1,8 @@
 using Coralune.Engine.Rendering.Text;
 using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Coralune.Engine.Rendering.Fonts;
 
@@ -11,17 +14,20 @@ namespace Coralune.Engine.Rendering.Fonts;
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     /// <summary>Sizes glyphs are rasterised at; a requested size uses the next larger one, scaled down.</summary>
-    public static readonly float[] RasterSizes = [14, 18, 24, 32, 44, 60, 80, 110, 150];
+    public static readonly float[] RasterSizes = [14, 18, 24, 32, 44, 60, 80, 110, 150, 200];
 
     // Layout measures at one size so that line breaks never depend on the window's scale.
-    private const float MeasureSize = 64;
+    private const float MeasureSize = 200;
 
     private readonly FontSystem _system;
     private readonly DynamicSpriteFont _measureFont;
     private readonly Dictionary<int, float> _advances = new();
     private readonly Dictionary<long, float> _rasterAdvances = new();
+    private FontAtlas? _whiteAtlas;
+    private XRectangle _whiteSource;
     private readonly float _baselineRatio;
     private readonly float _lineHeightRatio;
+    private readonly float _heightPerEm;
 
     public FontLibrary(byte[] fontFile, int faceIndex = -1)
     {
@@ -41,8 +47,10 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         };
         _system.AddFont(face);
         _measureFont = _system.GetFont(MeasureSize);
-        _baselineRatio = SfntFont.BaselineRatio(face);
-        _lineHeightRatio = _measureFont.LineHeight / MeasureSize;
+        // Sizes given to this class are em sizes, as in UI toolkits; FontStashSharp's are ascent-to-descent.
+        _heightPerEm = SfntFont.HeightPerEm(face);
+        _baselineRatio = SfntFont.BaselineRatio(face) * _heightPerEm;
+        _lineHeightRatio = _measureFont.LineHeight / MeasureSize * _heightPerEm;
         Source = new FontSource("", faceIndex, "");
     }
 
@@ -85,13 +93,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// The rasterised font to draw <paramref name="pixelSize"/> with and the scale to apply to it.
+    /// The rasterised font to draw text of em size <paramref name="pixelSize"/> with and the scale to apply to it.
     /// </summary>
     public DynamicSpriteFont FontFor(float pixelSize, out float scale) => FontFor(pixelSize, out scale, out _);
 
     /// <inheritdoc cref="FontFor(float, out float)"/>
     public DynamicSpriteFont FontFor(float pixelSize, out float scale, out int rasterIndex)
     {
+        pixelSize *= _heightPerEm;
         rasterIndex = RasterSizes.Length - 1;
         for (int i = 0; i < RasterSizes.Length; i++)
         {
@@ -139,10 +148,45 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         if (!_advances.TryGetValue(codepoint, out float advance))
         {
-            advance = _measureFont.MeasureString(char.ConvertFromUtf32(codepoint)).X / MeasureSize;
+            advance = _measureFont.MeasureString(char.ConvertFromUtf32(codepoint)).X / MeasureSize * _heightPerEm;
             _advances[codepoint] = advance;
         }
         return advance * fontSize;
+    }
+
+    /// <summary>
+    /// A white patch inside the glyph atlas. Plain rectangles drawn from it share the text's texture,
+    /// so a button and its label stay in one batch. False when the atlas has no room left.
+    /// </summary>
+    public bool TryGetWhitePatch(GraphicsDevice device, out Texture2D texture, out XRectangle source)
+    {
+        texture = null!;
+        source = default;
+        var atlas = _system.CurrentAtlas;
+        if (atlas is null)
+        {
+            var blank = new Texture2D(device, _system.TextureWidth, _system.TextureHeight, false, SurfaceFormat.Color);
+            blank.SetData(new XColor[_system.TextureWidth * _system.TextureHeight]);
+            atlas = new FontAtlas(_system.TextureWidth, _system.TextureHeight, 256, blank);
+            _system.SetFontAtlas(atlas);
+        }
+        if (!ReferenceEquals(atlas, _whiteAtlas))
+        {
+            if (atlas.Texture is null || atlas.Texture.IsDisposed || atlas.Texture.GraphicsDevice != device)
+                return false;
+            int x = 0, y = 0;
+            if (!atlas.AddRect(4, 4, ref x, ref y))
+                return false;
+            var white = new XColor[16];
+            Array.Fill(white, XColor.White);
+            atlas.Texture.SetData(0, new XRectangle(x, y, 4, 4), white, 0, 16);
+            _whiteAtlas = atlas;
+            // The inner texels only, so smooth sampling never reaches a neighbouring glyph.
+            _whiteSource = new XRectangle(x + 1, y + 1, 2, 2);
+        }
+        texture = atlas.Texture;
+        source = _whiteSource;
+        return true;
     }
 
     public float LineHeight(float fontSize) => _lineHeightRatio * fontSize;

@@ -35,6 +35,8 @@ public static class FontLocator
             if (Match(family) is { } found)
                 return found;
         }
+        if (MatchJapanese() is { } any)
+            return any;
         throw new FileNotFoundException("日本語フォントが見つかりません。fonts-noto-cjk か fonts-ipaexfont-gothic を入れてください。");
     }
 
@@ -43,7 +45,7 @@ public static class FontLocator
     /// </summary>
     public static FontSource? Match(string family)
     {
-        var output = RunFcMatch(family);
+        var output = Run("fc-match", "-f", "%{file}\n%{index}\n%{family}\n", family);
         if (output is null)
             return null;
         var lines = output.Split('\n');
@@ -54,6 +56,18 @@ public static class FontLocator
             return null;
         int index = int.TryParse(lines[1], out int i) ? i : 0;
         return new FontSource(lines[0], index, family);
+    }
+
+    /// <summary>Any installed font that fontconfig says covers Japanese; null when there is none.</summary>
+    public static FontSource? MatchJapanese()
+    {
+        var output = Run("fc-list", ":lang=ja", "file");
+        if (string.IsNullOrWhiteSpace(output))
+            return null;
+        var matched = Run("fc-match", "-f", "%{file}\n%{index}\n%{family}\n", ":lang=ja")?.Split('\n');
+        if (matched is not { Length: >= 3 } || !File.Exists(matched[0]) || !output.Contains(matched[0] + ":", StringComparison.Ordinal))
+            return null;
+        return new FontSource(matched[0], int.TryParse(matched[1], out int i) ? i : 0, matched[2]);
     }
 
     internal static bool SameFamily(string familyList, string wanted)
@@ -68,17 +82,16 @@ public static class FontLocator
         return false;
     }
 
-    private static string? RunFcMatch(string family)
+    private static string? Run(string program, params string[] arguments)
     {
-        var start = new ProcessStartInfo("fc-match")
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}\n%{index}\n%{family}\n");
-        start.ArgumentList.Add(family);
+        foreach (var argument in arguments)
+            start.ArgumentList.Add(argument);
         try
         {
             using var process = Process.Start(start);

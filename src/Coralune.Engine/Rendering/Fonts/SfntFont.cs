@@ -73,6 +73,33 @@ public static class SfntFont
     }
 
     /// <summary>
+    /// Ascent minus descent per em: FontStashSharp sizes a font by that height, the UI by its em.
+    /// </summary>
+    public static float HeightPerEm(byte[] singleFont)
+    {
+        try
+        {
+            int unitsPerEm = 0, height = 0;
+            foreach (var t in ReadTableDirectory(singleFont, 0))
+            {
+                if (t.Tag == HeadTag && t.Length >= 20)
+                    unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(singleFont.AsSpan(t.Offset + 18));
+                if (t.Tag == HheaTag && t.Length >= 8)
+                {
+                    height = BinaryPrimitives.ReadInt16BigEndian(singleFont.AsSpan(t.Offset + 4))
+                        - BinaryPrimitives.ReadInt16BigEndian(singleFont.AsSpan(t.Offset + 6));
+                }
+            }
+            if (unitsPerEm > 0 && height > 0)
+                return (float)height / unitsPerEm;
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+        {
+        }
+        return 1f;
+    }
+
+    /// <summary>
     /// Index of the first face whose family name contains <paramref name="familyPart"/>, or -1.
     /// </summary>
     public static int FindFace(byte[] data, string familyPart)

@@ -6,14 +6,14 @@ namespace Coralune.Engine.Rendering.Text;
 
 /// <summary>
 /// A stretch of display text from <see cref="Start"/> on drawn at one size, in a tag's colour when
-/// <see cref="HasColor"/> and otherwise in the text's own colour.
+/// <see cref="HasColor"/> and otherwise in the text's own colour; <see cref="Bold"/> inside <c>&lt;b&gt;</c>.
 /// </summary>
-public readonly record struct StyleSpan(int Start, float FontSize, Color Color, bool HasColor);
+public readonly record struct StyleSpan(int Start, float FontSize, Color Color, bool HasColor, bool Bold = false);
 
 /// <summary>
 /// Turns marked-up text into display characters and style spans. Known tags: <c>&lt;size=N&gt;</c>,
-/// <c>&lt;color=#rrggbb&gt;</c>, <c>#rrggbbaa</c> or a colour name, and <c>&lt;b&gt;</c>/<c>&lt;i&gt;</c>
-/// (accepted, drawn plain). Anything else, and a closing tag with nothing open, is shown as written.
+/// <c>&lt;color=#rrggbb&gt;</c>, <c>#rrggbbaa</c> or a colour name, <c>&lt;b&gt;</c> (drawn emboldened)
+/// and <c>&lt;i&gt;</c> (accepted, drawn upright). Anything else, and a closing tag with nothing open, is shown as written.
 /// </summary>
 public sealed class RichTextParser
 {
@@ -46,18 +46,20 @@ public sealed class RichTextParser
 
     private readonly List<float> _sizes = new();
     private readonly List<Color> _colors = new();
+    private int _bold;
 
     /// <summary>
     /// Appends the display characters of <paramref name="text"/> to <paramref name="output"/> and its
     /// style changes to <paramref name="spans"/> (both cleared first).
     /// </summary>
-    public void Parse(string text, bool richText, float fontSize, StringBuilder output, List<StyleSpan> spans)
+    public void Parse(string text, bool richText, float fontSize, StringBuilder output, List<StyleSpan> spans, bool bold = false)
     {
         output.Clear();
         spans.Clear();
         _sizes.Clear();
         _colors.Clear();
-        spans.Add(new StyleSpan(0, fontSize, default, false));
+        _bold = bold ? 1 : 0;
+        spans.Add(new StyleSpan(0, fontSize, default, false, bold));
         if (!richText)
         {
             output.Append(text);
@@ -70,7 +72,7 @@ public sealed class RichTextParser
             if (c == '<' && TryTag(text, i, out int end))
             {
                 var top = new StyleSpan(output.Length, _sizes.Count > 0 ? _sizes[^1] : fontSize,
-                    _colors.Count > 0 ? _colors[^1] : default, _colors.Count > 0);
+                    _colors.Count > 0 ? _colors[^1] : default, _colors.Count > 0, _bold > 0);
                 if (spans[^1].Start == output.Length)
                     spans[^1] = top;
                 else if (spans[^1] with { Start = top.Start } != top)
@@ -94,7 +96,17 @@ public sealed class RichTextParser
         if (tag.IndexOf('<') >= 0)
             return false;
         end = close + 1;
-        if (tag is "b" or "/b" or "i" or "/i")
+        if (tag is "b")
+        {
+            _bold++;
+            return true;
+        }
+        if (tag is "/b")
+        {
+            _bold = Math.Max(0, _bold - 1);
+            return true;
+        }
+        if (tag is "i" or "/i")
             return true;
         if (tag is "/size")
             return Pop(_sizes);

@@ -21,6 +21,9 @@ public record struct TextGenerationSettings
 
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
+    /// <summary>Whether all of the text is drawn bold (as inside <c>&lt;b&gt;</c>).</summary>
+    public bool Bold { get; set; }
+
     /// <summary>Width of the rectangle the text is laid out in.</summary>
     public float Width { get; set; }
 

@@ -9,7 +9,7 @@ namespace Coralune.Engine.Rendering.Text;
 /// of <see cref="TextLayout.DisplayText"/>, its top-left at (<see cref="X"/>, <see cref="Y"/>) from the
 /// rectangle's top-left corner, y downwards, <see cref="Width"/> wide.
 /// </summary>
-public readonly record struct TextRun(int Start, int Length, float X, float Y, float Width, float FontSize, Color Color, bool HasColor, int Line)
+public readonly record struct TextRun(int Start, int Length, float X, float Y, float Width, float FontSize, Color Color, bool HasColor, int Line, bool Bold = false)
 {
     /// <summary>The colour to draw with: the tag's hue with both alphas applied, or the text's colour.</summary>
     public Color ResolveColor(Color textColor) =>
@@ -52,6 +52,9 @@ public sealed class TextLayout
 
     /// <summary>Height the text needs at the current width, all lines included.</summary>
     public float PreferredHeight { get; private set; }
+
+    /// <summary>Base font size of the current layout.</summary>
+    public float FontSize => _settings.FontSize;
 
     /// <summary>Number of times the layout was rebuilt (a cheap way to see caching work).</summary>
     public int Version { get; private set; }
@@ -133,7 +136,7 @@ public sealed class TextLayout
     {
         var s = _settings;
         var m = _measurer!;
-        _parser.Parse(_text!, s.RichText, s.FontSize, _chars, _spans);
+        _parser.Parse(_text!, s.RichText, s.FontSize, _chars, _spans, s.Bold);
         DisplayText = _chars.ToString();
         var chars = DisplayText;
 
@@ -301,7 +304,7 @@ public sealed class TextLayout
             if (!blank)
             {
                 float top = y + baseline - _measurer.Baseline(style.FontSize);
-                _runs.Add(new TextRun(k0, runEnd - k0, x, top, runWidth, style.FontSize, style.Color, style.HasColor, lineIndex));
+                _runs.Add(new TextRun(k0, runEnd - k0, x, top, runWidth, style.FontSize, style.Color, style.HasColor, lineIndex, style.Bold));
             }
             x += runWidth;
             k0 = runEnd;

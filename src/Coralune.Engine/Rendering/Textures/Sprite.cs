@@ -28,6 +28,10 @@ public sealed class Sprite
     public static Sprite Create(TextureAsset texture, Vector4 border = default, float pixelsPerUnit = 100) =>
         new(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
 
+    /// <summary>A sprite of the whole texture with the given pivot.</summary>
+    public static Sprite Create(TextureAsset texture, Vector2 pivot) =>
+        new(texture, new Rectangle(0, 0, texture.Width, texture.Height), pivot);
+
     public TextureAsset Texture { get; }
 
     public Rectangle Rect { get; }

@@ -121,13 +121,25 @@ public class TextureAsset : IDisposable
             _dirty = true;
         }
         if (_dirty)
-        {
-            _uploadBuffer ??= new Color[_pixels.Length];
-            ImageCodec.Premultiply(_pixels, _uploadBuffer);
-            _gpu.SetData(_uploadBuffer);
-            _dirty = false;
-        }
+            UploadTo(_gpu);
         return _gpu;
+    }
+
+    /// <summary>True when the CPU pixels changed since they last reached the GPU.</summary>
+    protected bool NeedsUpload
+    {
+        get => _dirty;
+        set => _dirty = value;
+    }
+
+    /// <summary>Writes the CPU pixels, premultiplied, into <paramref name="target"/>.</summary>
+    protected void UploadTo(Texture2D target)
+    {
+        if (_uploadBuffer is null || _uploadBuffer.Length != _pixels.Length)
+            _uploadBuffer = new Color[_pixels.Length];
+        ImageCodec.Premultiply(_pixels, _uploadBuffer);
+        target.SetData(_uploadBuffer);
+        _dirty = false;
     }
 
     /// <summary>

@@ -96,6 +96,9 @@ public sealed partial class EventSystem : Behaviour
         }
     }
 
+    /// <summary>True when the pointer is over a raycast target of some canvas (taps there belong to the UI).</summary>
+    public bool IsPointerOverGameObject() => pointer?.pointerEnter is { } go && go;
+
     /// <summary>The topmost raycast target under a screen point, as the pointer would hit it.</summary>
     public bool RaycastTop(System.Numerics.Vector2 screenPoint, out RaycastResult result) =>
         GraphicRaycaster.RaycastTop(World, screenPoint, out result);

@@ -5,11 +5,19 @@ namespace Coralune.Engine.UI.Graphics;
 public abstract partial class Graphic
 {
     private Color _rendererColor = Color.White;
+
+    // A running fade is not copied by Instantiate; the copy starts from the renderer colour.
+    [NonSerialized]
     private Color _fadeFrom;
+    [NonSerialized]
     private Color _fadeTo;
+    [NonSerialized]
     private float _fadeDuration;
+    [NonSerialized]
     private float _fadeElapsed;
+    [NonSerialized]
     private bool _fadeUnscaled;
+    [NonSerialized]
     private bool _fading;
 
     /// <summary>

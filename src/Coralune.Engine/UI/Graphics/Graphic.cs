@@ -13,8 +13,13 @@ public abstract partial class Graphic : Behaviour
 {
     private readonly List<GraphicQuad> _quads = new();
     private Color _color = Color.White;
+
+    // Built state belongs to this instance: a copy made by Instantiate starts unbuilt and unregistered.
+    [NonSerialized]
     private bool _verticesDirty = true;
+    [NonSerialized]
     private Rect _builtRect;
+    [NonSerialized]
     internal int _activeIndex = -1;
 
     /// <summary>Tint of the whole graphic (straight alpha).</summary>
@@ -33,8 +38,15 @@ public abstract partial class Graphic : Behaviour
     /// </summary>
     public int depth { get; internal set; } = -1;
 
+    /// <summary>Set once drawing this graphic has failed (it is reported once, not every frame).</summary>
+    [NonSerialized]
+    internal bool drawFailed;
+
     /// <summary>Number of mesh rebuilds so far (tests and benchmarks check that nothing rebuilds needlessly).</summary>
     public int rebuildCount { get; private set; }
+
+    /// <summary>True when everything this graphic draws lies inside its rect (so it can be culled by it).</summary>
+    public virtual bool staysInsideRect => true;
 
     /// <summary>The texture this graphic draws, if any (used to keep it from being released).</summary>
     public virtual TextureAsset? mainTexture => null;

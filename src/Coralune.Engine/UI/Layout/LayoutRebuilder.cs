@@ -216,6 +216,9 @@ public sealed class LayoutRebuilder
                     h.Add(t.fontSize);
                     h.Add(t.isActiveAndEnabled);
                     break;
+                case Image image:
+                    h.Add(image.sprite is { } sprite ? RuntimeHelpers.GetHashCode(sprite) : 0);
+                    break;
                 case LayoutElement e:
                     h.Add(e.version);
                     h.Add(e.isActiveAndEnabled);

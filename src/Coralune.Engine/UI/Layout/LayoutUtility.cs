@@ -1,4 +1,3 @@
-using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.UI.Graphics;
 
@@ -6,7 +5,7 @@ namespace Coralune.Engine.UI.Layout;
 
 /// <summary>
 /// Reads the min, preferred and flexible sizes of an object from its layout elements (the highest priority wins,
-/// ties take the largest). Text counts as an element of priority 0 with its preferred size.
+/// ties take the largest). Text and images with a sprite count as elements of priority 0 with their preferred sizes.
 /// </summary>
 public static class LayoutUtility
 {
@@ -115,6 +114,19 @@ public static class LayoutUtility
                     _ => -1,
                 };
             }
+            else if (c is Image { isActiveAndEnabled: true, sprite: not null } image)
+            {
+                priority = 0;
+                if (priority < maxPriority)
+                    continue;
+                prop = property switch
+                {
+                    Property.PreferredWidth => image.preferredWidth,
+                    Property.PreferredHeight => image.preferredHeight,
+                    Property.MinWidth or Property.MinHeight => 0,
+                    _ => -1,
+                };
+            }
             else
             {
                 continue;
@@ -143,6 +155,4 @@ public static class LayoutUtility
         Property.PreferredHeight => e.preferredHeight,
         _ => e.flexibleHeight,
     };
-
-    internal static Vector2 Size(RectTransform rect) => rect.rect.size;
 }

@@ -1,0 +1,77 @@
+using Coralune.App.Shell;
+
+namespace Coralune.App.Tests.Shell;
+
+public sealed class AppConfigTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "coralune-config-" + Guid.NewGuid().ToString("N"));
+    private readonly Dictionary<string, string> _env = new();
+
+    public AppConfigTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "coralune"));
+        _env["XDG_CONFIG_HOME"] = _dir;
+    }
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private AppConfig.Result Load(params string[] args) => AppConfig.Load(args, name => _env.GetValueOrDefault(name));
+
+    private void WriteSettings(string json) => File.WriteAllText(Path.Combine(_dir, "coralune", "settings.json"), json);
+
+    [Fact]
+    public void WithNothingSetTheAppUsesTheEmbeddedServiceAndTheBuiltInSecrets()
+    {
+        var result = Load();
+        Assert.Null(result.Error);
+        Assert.True(result.Config.UsesEmbeddedService);
+        Assert.False(result.Config.Log);
+        Assert.Equal("Hq7ZcYn3LbVx", result.Config.ApiToken);
+        Assert.Equal("uB4yHs9JeW1oQt7M", result.Config.SheetCacheKey);
+        Assert.Equal("Rw2TmXk8Pq5NzV3c", result.Config.SheetCacheIv);
+    }
+
+    [Fact]
+    public void TheEnvironmentOverridesTheFileAndTheCommandLineOverridesBoth()
+    {
+        WriteSettings("""{ "server": "http://file.example:1", "dataDir": "/file", "log": true, "apiToken": "fromfile" }""");
+        _env["CORALUNE_SERVER"] = "http://env.example:2/";
+        _env["CORALUNE_DATA_DIR"] = "/env";
+        var result = Load("--data-dir", "/args", "--headless");
+        Assert.Null(result.Error);
+        Assert.Equal("http://env.example:2", result.Config.NormalizedHostUrl);
+        Assert.Equal("/args", result.Config.DataDir);
+        Assert.True(result.Config.Log);
+        Assert.Equal("fromfile", result.Config.ApiToken);
+        Assert.Equal(["--headless"], result.Rest);
+
+        Assert.Equal("http://cli.example:3", Load("--server", "http://cli.example:3").Config.HostUrl);
+    }
+
+    [Theory]
+    [InlineData("--server", "ftp://example.org")]
+    [InlineData("--server", "not a url")]
+    [InlineData("--server", "http://example.org/?x=1")]
+    [InlineData("--server", null)]
+    [InlineData("--data-dir", null)]
+    public void AnUnusableArgumentIsRefusedWithAJapaneseReason(string option, string? value)
+    {
+        var result = value is null ? Load(option) : Load(option, value);
+        Assert.NotNull(result.Error);
+        Assert.Contains(option is "--server" && value is not null ? "URL" : option, result.Error);
+    }
+
+    [Fact]
+    public void ACacheKeyThatIsNotSixteenBytesIsRefused()
+    {
+        _env["CORALUNE_SHEET_CACHE_KEY"] = "short";
+        Assert.Equal("キャッシュの鍵は 16 バイトにしてください。", Load().Error);
+    }
+
+    [Fact]
+    public void ABrokenSettingsFileIsReportedNotIgnored()
+    {
+        WriteSettings("{ server: ");
+        Assert.StartsWith("設定ファイルを読み込めません", Load().Error);
+    }
+}

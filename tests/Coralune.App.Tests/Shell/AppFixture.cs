@@ -1,0 +1,120 @@
+using System.Numerics;
+using Coralune.App.Shell;
+using Coralune.App.Shell.UI;
+using Coralune.Engine.Core;
+using Coralune.Engine.Hosting;
+using Coralune.Engine.Platform;
+using Coralune.Engine.Scenes;
+using Microsoft.Xna.Framework.Input;
+
+namespace Coralune.App.Tests.Shell;
+
+/// <summary>
+/// A headless run of the app's shell: its own preference file, the start-up entry done, the app's scenes registered
+/// and every log line captured.
+/// </summary>
+public sealed class AppFixture : IDisposable
+{
+    private readonly Action<LogLevel, string> _previousSink = Log.Sink;
+
+    public AppFixture(bool init = true)
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "coralune-app-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.DefaultFileName));
+        Host = new HeadlessHost();
+        Log.Sink = (level, message) =>
+        {
+            lock (Logs)
+                Logs.Add((level, message));
+        };
+        AppLog.enabled = true;
+        Log.enabled = true;
+        if (init)
+        {
+            ApplicationManager.InitApplication();
+            AppScenes.Register(Host.World.Scenes);
+            // As every start-up run does.
+            InputShield.InitializeOrReset();
+        }
+    }
+
+    public string Dir { get; }
+
+    public HeadlessHost Host { get; }
+
+    public ManualInputSource Input => Host.ManualInput!;
+
+    public List<(LogLevel level, string message)> Logs { get; } = new();
+
+    public World World => Host.World;
+
+    public SceneLoader Scenes => Host.World.Scenes;
+
+    public bool Logged(LogLevel level, string message)
+    {
+        lock (Logs)
+            return Logs.Contains((level, message));
+    }
+
+    public int CountLogged(string message)
+    {
+        lock (Logs)
+            return Logs.Count(l => l.message == message);
+    }
+
+    /// <summary>Loads a scene as the only one and runs until it is there.</summary>
+    public void LoadSingle(string sceneName)
+    {
+        var op = Scenes.LoadScene(sceneName, LoadSceneMode.Single);
+        Assert.True(Host.RunUntil(() => op.isDone, 5));
+        Host.RunFrame();
+    }
+
+    public void PressEscape()
+    {
+        Input.PressKey(Keys.Escape);
+        Host.RunFrame();
+    }
+
+    public void Tap(RectTransform target) => Tap(UiKit.WindowPixelOf(target));
+
+    public void Tap(Vector2 pixel)
+    {
+        Input.PointerDown(pixel);
+        Host.RunFrame();
+        Input.PointerUp(pixel);
+        Host.RunFrame();
+    }
+
+    /// <summary>The first active object of that name or path.</summary>
+    public GameObject Find(string nameOrPath) => GameObject.Find(nameOrPath) ?? throw new InvalidOperationException("見つかりません: " + nameOrPath);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, giving worker threads (HTTP, file loads) real time to answer.</summary>
+    public bool RunUntilReal(Func<bool> condition, double seconds = 10)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end)
+                return false;
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Sink = _previousSink;
+        AppLog.enabled = false;
+        try
+        {
+            Directory.Delete(Dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Coralune.App.Services;
+using Coralune.App.Shell;
+using Coralune.App.Tests.Server;
+using Coralune.Engine.Scenes;
+using Coralune.Engine.Testing;
+
+namespace Coralune.App.Tests.Shell;
+
+public sealed class RobotJourneyTests
+{
+    private static string RepoRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Coralune.sln")))
+                dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("リポジトリが見つかりません。");
+        }
+    }
+
+    [Fact]
+    public async Task TheRobotBacksOutOfAChildSceneAndLandsOnTheSplashSceneAfterAMaintenanceAnswer()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        server.Answer = _ => new Reply(503, """{"code":0,"message":"メンテナンス中です。"}""");
+        using var app = new AppFixture();
+        Config.HostUrl = server.BaseUrl;
+        app.Scenes.LoadScene(AppScenes.SplashScene, LoadSceneMode.Single);
+        app.Host.RunFrame();
+
+        var log = new StringWriter();
+        var script = File.ReadAllText(Path.Combine(RepoRoot, "tests", "Coralune.App.Tests", "Shell", "journey.robot"));
+        var result = new Robot(app.Host, AppRobotCommands.Create(), log).Run(script);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Equal("/api/users/", server.Last.Path);
+        Assert.Equal(0, SceneManager.instance!.stackCount);
+    }
+}

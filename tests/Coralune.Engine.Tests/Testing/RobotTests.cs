@@ -1,0 +1,132 @@
+using System.Numerics;
+using Coralune.Engine.Core;
+using Coralune.Engine.Hosting;
+using Coralune.Engine.Testing;
+using Coralune.Engine.UI.Graphics;
+
+namespace Coralune.Engine.Tests.Testing;
+
+public sealed class RobotTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Robot _robot;
+
+    public RobotTests()
+    {
+        RobotScene.Build();
+        _robot = new Robot(_host);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void AScriptTapsTheButtonByItsTextAndSeesWhatItReveals()
+    {
+        var result = _robot.Run("""
+            # the greeting appears only after the tap
+            expect no text "こんにちは"
+            tap "表示する"
+            wait 1.5s
+            expect text "こんにちは、コラルーン"
+            quit
+            expect text "never reached"
+            """);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(0, result.ExitCode);
+        // Waits run on the virtual clock: 1.5 s is 90 frames of 1/60 s.
+        Assert.InRange(_host.World.Clock.frameCount, 92, 96);
+    }
+
+    [Fact]
+    public void AFailedExpectationReportsTheLineTheFrameAndTheTextsOnScreen()
+    {
+        var result = _robot.Run("""
+            wait 0.1s
+            expect text "さようなら"
+            """);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal(2, result.FailedLine);
+        Assert.Equal("expect text \"さようなら\"", result.FailedSource);
+        Assert.Contains("「表示する」", result.Screen);
+        Assert.DoesNotContain("こんにちは", result.Screen);
+        Assert.Contains("フレーム: 6", result.ToString());
+    }
+
+    [Fact]
+    public void ACoveredButtonIsNotTapped()
+    {
+        var cover = RobotScene.Child("Cover", GameObject.Find("Canvas")!.transform, new Vector2(0, 200), new Vector2(800, 400));
+        cover.gameObject.AddComponent<Image>();
+
+        var result = _robot.Run("""
+            tap "表示する"
+            expect no text "こんにちは"
+            """);
+
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
+    public void TapByObjectPathTypeAndKeysDriveATextField()
+    {
+        _robot.Do("""
+            tap Canvas/CityField
+            type "札幌x"
+            key Backspace
+            key Return
+            expect text "入力: 札幌"
+            """);
+    }
+
+    [Fact]
+    public void WaitUntilFailsAfterItsTimeoutOnTheVirtualClock()
+    {
+        var result = _robot.Run("wait-until text \"来ない\" 10s");
+
+        Assert.False(result.Passed);
+        Assert.InRange(_host.World.Clock.unscaledTime, 9.9f, 10.1f);
+    }
+
+    [Theory]
+    [InlineData("jump 3", 1)]
+    [InlineData("wait soon", 1)]
+    [InlineData("tap \"閉じていない", 1)]
+    [InlineData("expect text", 1)]
+    [InlineData("# ok\nswipe sideways", 2)]
+    [InlineData("shot ../outside.png", 1)]
+    [InlineData("shot sub/dir.png", 1)]
+    [InlineData("key NotAKey", 1)]
+    public void LinesTheRobotCannotReadAreRejectedWithTheirLineNumber(string script, int line)
+    {
+        var e = Assert.Throws<RobotScriptException>(() => RobotScript.Parse(script));
+        Assert.Equal(line, e.Line);
+    }
+
+    [Fact]
+    public void TheAppCanAddItsOwnCommands()
+    {
+        var commands = RobotCommands.CreateDefault();
+        var seen = new List<string>();
+        commands.Register("clock", a => new Note(() => seen.Add(a[0])));
+
+        var result = new Robot(_host, commands).Run("clock +1d\ntap \"表示する\"\nexpect text \"こんにちは\"");
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(["+1d"], seen);
+    }
+
+    [Fact]
+    public void AShotInTheHeadlessHostIsSkippedWithoutFailing()
+    {
+        Assert.True(_robot.Run("shot start.png").Passed);
+    }
+
+    private sealed class Note(Action action) : IRobotAction
+    {
+        public void Begin(RobotContext context) => action();
+
+        public RobotStatus Step(RobotContext context) => RobotStatus.Done;
+    }
+}
