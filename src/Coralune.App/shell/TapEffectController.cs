@@ -34,7 +34,8 @@ public sealed class TapEffectController : Behaviour
 
     public int nextEffectIndex => _nextEffectIndex;
 
-    protected override void Start()
+    // Claimed on waking, so a scene load in the first frame cannot take the controller with it.
+    protected override void Awake()
     {
         if (current != null && !ReferenceEquals(_instance, this))
         {

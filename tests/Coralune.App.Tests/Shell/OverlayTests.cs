@@ -296,3 +296,31 @@ public sealed class InputShieldWithoutInstanceTests : IDisposable
         Assert.True(_app.Logged(LogLevel.Error, "インスタンスが無いためシールドを表示できません"));
     }
 }
+
+public sealed class TapEffectTests : IDisposable
+{
+    private readonly AppFixture _app = new();
+
+    public TapEffectTests() => _app.LoadSingle(AppScenes.TopScene);
+
+    public void Dispose() => _app.Dispose();
+
+    [Fact]
+    public void EveryTouchRestartsTheNextPooledEffectWhereTheFingerIs()
+    {
+        var controller = TapEffectController.current!;
+        var pool = controller._tapEffectObjects;
+        _app.Tap(new Vector2(100, 200));
+        Assert.True(pool[0].activeSelf);
+        Assert.Equal(1, controller.nextEffectIndex);
+        var screen = pool[0].transform.position;
+        Assert.Equal(100f, screen.X, 1);
+        Assert.Equal(_app.World.screenHeight - 200f, screen.Y, 1);
+
+        for (var i = 1; i < pool.Length; i++)
+            _app.Tap(new Vector2(50, 50));
+        Assert.Equal(0, controller.nextEffectIndex);
+        _app.Host.RunFor(1);
+        Assert.All(pool, p => Assert.False(p.activeSelf));
+    }
+}

@@ -195,6 +195,18 @@ public sealed class SceneStackTests : IDisposable
     }
 
     [Fact]
+    public void ASceneWithoutItsComponentIsReportedAndGivesInputBack()
+    {
+        _app.Scenes.Register(nameof(OtherSlideScene), _ => new GameObject("Empty"));
+        var loaded = false;
+        Stack.AddScene<OtherSlideScene>(null, () => loaded = true);
+        Assert.True(_app.Host.RunUntil(() => InputEnabled, 5));
+        Assert.False(loaded);
+        Assert.Equal(0, Stack.stackCount);
+        Assert.Contains(_app.Logs, l => l.level == LogLevel.Error && l.message.Contains(nameof(OtherSlideScene), StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AfterReturningToTheSplashSceneTheDestroyedEntriesCountAsAbsent()
     {
         var slide = Open<SlideScene>();
