@@ -1,2 +1,2 @@
-// The app's statics (current world, service address, device clock) are process-wide, so journeys run one at a time.
+// The app's statics (world, main-thread queue, folders, preferences) are process-wide: tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
