@@ -1,13 +1,19 @@
+using Coralune.App.Services;
+
 namespace Coralune.App.Home;
 
-/// <summary>
-/// The home panel's requests until the weather service and the master data exist: the weather answers as a
-/// failure (the panel shows "--"); the character of the day is the master data's choice.
-/// </summary>
+/// <summary>The home panel's requests: the current weather and the character of the day.</summary>
 internal static class HomeRequests
 {
+    // A failure is handled here: the panel shows "--" and no error dialog.
     public static void GetCurrentWeather(int cityId, Action<HomeWeather> onSuccess, Action onFailure) =>
-        Coralune.Engine.Core.MainThreadQueue.Current.Post(onFailure);
+        ServiceManager.GetService<WeatherService>().GetCurrentWeather(cityId, ShieldType.DontShow,
+            weather => onSuccess(new HomeWeather((int)weather.weather, weather.temperature, weather.humidity)),
+            (_, _, _) =>
+            {
+                onFailure();
+                return true;
+            });
 
     public static HomePanelController.Character GetTopCharacter()
     {

@@ -61,9 +61,16 @@ public sealed class ServiceSplashSteps : ISplashSteps
         onWritten();
     }
 
-    public void GetCurrentWeather(Action onAnswered) => Home.HomePanelController.requestWeather(User.cityId, _ => onAnswered(), onAnswered);
+    // Counted on failure too; the failure then goes on to the default policy.
+    public void GetCurrentWeather(Action onAnswered) => ServiceManager.GetService<WeatherService>().GetCurrentWeather(User.cityId, ShieldType.Invisible,
+        _ => onAnswered(), (_, _, _) =>
+        {
+            onAnswered();
+            return false;
+        });
 
-    public void GetMajorCityWeatherList(Action onSuccess) => MainThreadQueue.Current.Post(onSuccess);
+    public void GetMajorCityWeatherList(Action onSuccess) =>
+        ServiceManager.GetService<WeatherService>().GetMajorCityWeatherList(ShieldType.Invisible, _ => onSuccess());
 
     public void GetRewards(Action onSuccess) => ServiceManager.GetService<RewardService>().Get(ShieldType.Invisible, onSuccess);
 

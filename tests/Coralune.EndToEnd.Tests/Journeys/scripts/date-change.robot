@@ -10,6 +10,7 @@ wait-network 30s
 wait 1
 expect text "日付けが変わりました"
 expect text "タイトルに戻ります"
+wait 1
 tap "閉じる"
 wait 0.5
 expect scene SplashScene

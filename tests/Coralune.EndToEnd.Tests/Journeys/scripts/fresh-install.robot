@@ -29,3 +29,4 @@ tap "ホーム"
 wait 2
 expect text "東京都"
 expect text "ニュース"
+expect no text "--"
