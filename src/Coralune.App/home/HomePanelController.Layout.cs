@@ -35,13 +35,13 @@ public sealed partial class HomePanelController
         var weather = panel.Child("Weather").Anchor(0, 1).Pivot(0, 1).Position(40, -40).Size(560, 300);
         home._weatherSimbolRoot = weather.Child("Symbol").Anchor(0, 1).Pivot(0, 1).Size(240, 240).rectTransform;
         home._cityNameText = UiKit.Label(weather, "City", "", 52, UiKit.Ink, TextAnchor.MiddleLeft);
-        home._cityNameText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, -10).Size(300, 70);
-        UiKit.Label(weather, "TemperatureLabel", "気温", 34, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, -90).Size(100, 60);
+        home._cityNameText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, 0).Size(300, 90);
+        UiKit.Label(weather, "TemperatureLabel", "気温", 34, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, -95).Size(100, 60);
         home._temperatureText = UiKit.Label(weather, "Temperature", noDataString, 52, UiKit.Ink, TextAnchor.MiddleLeft);
-        home._temperatureText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(360, -84).Size(200, 70);
-        UiKit.Label(weather, "HumidityLabel", "湿度", 34, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, -170).Size(100, 60);
+        home._temperatureText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(360, -80).Size(200, 90);
+        UiKit.Label(weather, "HumidityLabel", "湿度", 34, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, -175).Size(100, 60);
         home._humidityText = UiKit.Label(weather, "Humidity", noDataString, 52, UiKit.Ink, TextAnchor.MiddleLeft);
-        home._humidityText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(360, -164).Size(200, 70);
+        home._humidityText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(360, -160).Size(200, 90);
 
         BuildTicker(panel, home);
 

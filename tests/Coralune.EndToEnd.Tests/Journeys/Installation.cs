@@ -57,13 +57,18 @@ public sealed class Installation : IAsyncDisposable
 
     public IReadOnlyList<RequestLogEntry> Requests() => Service.RequestLog.Snapshot();
 
-    public static string Script(string name)
+    public static string RepoRoot
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Coralune.sln")))
-            dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "tests", "Coralune.EndToEnd.Tests", "Journeys", "scripts", name);
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Coralune.sln")))
+                dir = dir.Parent;
+            return dir?.FullName ?? throw new InvalidOperationException("リポジトリが見つかりません。");
+        }
     }
+
+    public static string Script(string name) => Path.Combine(RepoRoot, "tests", "Coralune.EndToEnd.Tests", "Journeys", "scripts", name);
 
     public async ValueTask DisposeAsync()
     {

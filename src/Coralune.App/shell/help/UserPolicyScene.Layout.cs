@@ -38,7 +38,8 @@ public sealed partial class UserPolicyScene
         // The whole row, label included, is the check box's hit area.
         var agree = root.Child("Agree").Position(0, -250).Size(500, 110)
             .With<Image>(i => i.color = Color.Transparent).With<Toggle>(out var toggle);
-        var box = agree.Child("Box").Anchor(0, 0.5f).Pivot(0, 0.5f).Size(90, 90).With<Image>(out var boxImage, i => i.color = Color.White);
+        var frame = agree.Child("BoxFrame").Anchor(0, 0.5f).Pivot(0, 0.5f).Size(90, 90).With<Image>(i => i.color = UiKit.Ink);
+        var box = frame.Child("Box").Stretch(6, 6, 6, 6).With<Image>(out var boxImage, i => i.color = Color.White);
         box.Child("Check").Stretch(14, 14, 14, 14).With<Image>(out var check, i => i.color = UiKit.Accent);
         toggle.targetGraphic = boxImage;
         toggle.graphic = check;
