@@ -1,12 +1,13 @@
 using Coralune.Bench;
 
-// "screen", "list", "platform" or "data" picks one group; with none, all run.
+// "screen", "list", "platform", "data" or "slice" picks one group; with none, all run.
 var frames = 600;
 var windowed = false;
 var screen = args.Contains("screen");
 var platform = args.Contains("platform");
 var list = args.Contains("list");
 var data = args.Contains("data");
+var slice = args.Contains("slice");
 for (var i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
@@ -14,8 +15,8 @@ for (var i = 0; i < args.Length; i++)
     if (args[i] == "--windowed")
         windowed = true;
 }
-if (!screen && !platform && !list && !data)
-    screen = platform = list = data = true;
+if (!screen && !platform && !list && !data && !slice)
+    screen = platform = list = data = slice = true;
 
 var exit = 0;
 if (screen)
@@ -26,4 +27,6 @@ if (platform)
     exit = Coralune.Bench.Platform.PlatformBenchmarks.Run();
 if (data)
     exit |= Coralune.Bench.Data.SheetBenchmarks.Run();
+if (slice)
+    Console.WriteLine(SliceBench.Run());
 return exit;
