@@ -45,8 +45,10 @@ public sealed class Installation : IAsyncDisposable
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
         using var host = new HeadlessHost();
-        // The device clock follows this run's frame clock from where it stands now.
-        DeviceClockOption.Set(DeviceClockOption.NowOffset, () => host.World.Clock.unscaledTimeAsDouble);
+        // Frames spin back to back while answers are awaited, so the device clock runs on the wall clock here:
+        // only the scripts' clock commands move it far.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        DeviceClockOption.Set(DeviceClockOption.NowOffset, () => wall.Elapsed.TotalSeconds);
         AppRunner.Boot(host.World);
         host.RunFrame();
         var writer = new StringWriter();

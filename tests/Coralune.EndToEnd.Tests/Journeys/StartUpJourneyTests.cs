@@ -64,7 +64,7 @@ public sealed class StartUpJourneyTests
 
 public sealed class InterruptionJourneyTests
 {
-    private static readonly DateTimeOffset LateEvening = DateTimeOffset.Parse("2027-05-01T23:50:00+09:00");
+    private static readonly DateTimeOffset LateEvening = DateTimeOffset.Parse("2027-05-01T23:00:00+09:00");
 
     [Fact]
     public async Task ADateChangeWhileRunningSendsTheUserBackThroughTheSplash()
