@@ -23,7 +23,7 @@ public static class Program
             return Fail(config.Error ?? options!.Error!);
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage + AppConfig.Usage + AppStart.Usage);
+            Console.WriteLine(Usage);
             return 0;
         }
         var service = AppRunner.ApplyAsync(config.Config).GetAwaiter().GetResult();
@@ -39,10 +39,12 @@ public static class Program
         }
     }
 
+    private static string Usage => string.Join(Environment.NewLine, AppOptions.Usage, AppConfig.Usage, AppStart.Usage);
+
     private static int Fail(string message)
     {
         Console.Error.WriteLine(message);
-        Console.Error.WriteLine(AppOptions.Usage + AppConfig.Usage + AppStart.Usage);
+        Console.Error.WriteLine(Usage);
         return 2;
     }
 
