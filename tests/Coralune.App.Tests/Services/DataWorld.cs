@@ -15,6 +15,7 @@ public sealed class DataWorld : IDisposable
 {
     private readonly PlatformFolders _previousFolders = PlatformFolders.Current;
     private readonly PreferenceStore _previousPrefs;
+    private readonly Action<Engine.Core.LogLevel, string> _previousSink = Engine.Core.Log.Sink;
 
     public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test")
     {
@@ -56,6 +57,7 @@ public sealed class DataWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Engine.Core.Log.Sink = _previousSink;
         PlatformFolders.Current = _previousFolders;
         PlayerPrefs.Store = _previousPrefs;
         try
