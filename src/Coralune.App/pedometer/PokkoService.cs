@@ -61,7 +61,11 @@ public sealed class PokkoService : ServiceBase
     }
 
     // Plain decimals with a point, never an exponent.
-    internal static string Plain(double value) => value.ToString("0.#################", CultureInfo.InvariantCulture);
+    internal static string Plain(double value)
+    {
+        var text = value.ToString("R", CultureInfo.InvariantCulture);
+        return text.Contains('E') ? value.ToString("F20", CultureInfo.InvariantCulture).TrimEnd('0').TrimEnd('.') : text;
+    }
 
     private static void Store(StepResponse res)
     {

@@ -110,7 +110,8 @@ public sealed class TextureLoaderTests : IDisposable
         const string url = "http://a.test/images/both.png";
         Load(url, CacheType.Persistent);
         Load(url, CacheType.Temporary);
-        _world.Until(() => File.Exists(FileOf(url, CacheType.Temporary)) && File.Exists(FileOf(url, CacheType.Persistent)), "2つのファイル");
+        _world.Until(() => TextureLoader.HeaderFor(FileOf(url, CacheType.Temporary))!.counter == 0 && TextureLoader.HeaderFor(FileOf(url, CacheType.Persistent))!.counter == 0, "2つの書き込み");
+        Assert.True(File.Exists(FileOf(url, CacheType.Temporary)) && File.Exists(FileOf(url, CacheType.Persistent)));
         Assert.Equal(2, _handler.Seen.Count);
 
         TextureLoader.ClearAllCache();
@@ -142,6 +143,15 @@ public sealed class TextureLoaderTests : IDisposable
         }
         Assert.Empty(_handler.Seen);
         Assert.Equal(0, TextureLoader.HeaderFor(FileOf(url, CacheType.Persistent))!.counter);
+    }
+
+    [Fact]
+    public void ShopItemPicturesAreDrawnWithHardPixelEdges()
+    {
+        TextureAsset? texture = null;
+        new Coralune.App.Data.ShopItemData { image_url = "http://a.test/images/shop/1.png" }.GetImageTexture(t => texture = t);
+        _world.Until(() => texture != null);
+        Assert.Equal(FilterMode.Point, texture!.FilterMode);
     }
 
     [Fact]
