@@ -34,6 +34,7 @@ public static class AppRunner
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             ApiToken = config.ApiToken,
+            Clock = Startup.AppStart.serviceClock,
         });
         s_serviceStopping = service.Stopping;
         return service;

@@ -1,6 +1,6 @@
 using Coralune.App.Services;
 using Coralune.App.Shell;
-using Coralune.App.Shell.StandIn;
+using Coralune.App.Tests.Shell.StandIn;
 using Coralune.App.Tests.Server;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.Testing;

@@ -1,3 +1,4 @@
+using Coralune.App.Shell;
 using Coralune.App.Services;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
@@ -5,7 +6,7 @@ using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 
-namespace Coralune.App.Shell.StandIn;
+namespace Coralune.App.Tests.Shell.StandIn;
 
 /// <summary>Stands for the top scene until the panels exist: opens a child scene and sends one request whose failure takes the default policy.</summary>
 internal sealed class StandInTopScene : SceneBase
