@@ -23,10 +23,18 @@ public static class MasterDataLoader
         while (!cachedDone)
             yield return null;
 
+        // A failed list goes to the default policy, which restarts the app; this run ends here.
         MasterDataVersion[]? server = null;
-        service.GetMasterDataVersions(false, shieldType, list => server = list);
-        while (server == null)
+        var failed = false;
+        service.GetMasterDataVersions(false, shieldType, list => server = list, (_, _, _) =>
+        {
+            failed = true;
+            return false;
+        });
+        while (server == null && !failed)
             yield return null;
+        if (failed)
+            yield break;
 
         var versions = MasterDataService.DecideCachedVersions(cached, server);
         var manager = MasterDataManager.instance;
@@ -61,6 +69,6 @@ public static class MasterDataLoader
         while (pending > 0)
             yield return null;
 
-        yield return service.WriteMasterDataVersions(server);
+        yield return service.WriteMasterDataVersions(server!);
     }
 }

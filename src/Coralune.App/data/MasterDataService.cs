@@ -22,7 +22,11 @@ public sealed class MasterDataService : ServiceBase
         CutIns.sheetName, SpecialImages.sheetName, Cities.sheetName, SystemTexts.sheetName,
     };
 
-    public void GetMasterDataVersions(bool isCache, ShieldType shieldType, Action<MasterDataVersion[]?> onSuccess)
+    public void GetMasterDataVersions(bool isCache, ShieldType shieldType, Action<MasterDataVersion[]?> onSuccess) =>
+        GetMasterDataVersions(isCache, shieldType, onSuccess, null);
+
+    /// <summary>As above; <paramref name="onFailure"/> hears of a failed download before the default policy does.</summary>
+    public void GetMasterDataVersions(bool isCache, ShieldType shieldType, Action<MasterDataVersion[]?> onSuccess, FailureHandler? onFailure)
     {
         if (isCache)
         {
@@ -37,7 +41,14 @@ public sealed class MasterDataService : ServiceBase
             return;
         }
         ServiceManager.instance!.GetText(Path, null, false, shieldType,
-            text => onSuccess(JsonWire.Deserialize<MasterDataVersions>(text)?.contents ?? []), Chain(null));
+            text =>
+            {
+                var list = TryParse<MasterDataVersions>(text);
+                if (list == null)
+                    Chain(onFailure)(200, "シートのバージョンを読めませんでした", ErrorResponse.Default);
+                else
+                    onSuccess(list.contents ?? []);
+            }, Chain(onFailure));
     }
 
     public IEnumerator WriteMasterDataVersions(MasterDataVersion[] masterDataVersion) =>

@@ -9,6 +9,15 @@ public static class TopCharacterPicker
     public const int LastCharacter = 19;
     public static readonly DateTime DefaultReleaseDate = new(2021, 1, 4, 0, 0, 0);
 
+    public const string ReleaseDateTimeKey = "release_datetime";
+
+    /// <summary>The character of the day from the loaded sheets, for the device's current time.</summary>
+    public static int GetTopCharacter()
+    {
+        var master = Data.MasterDataManager.instance;
+        return GetTopCharacter(master.topCharacters, master.systemTexts?.GetByKey(ReleaseDateTimeKey)?.text, Data.DeviceClock.Now);
+    }
+
     /// <summary>
     /// A row dated today decides when it names a character; otherwise the rotation by whole days from the release
     /// date (either side of it); otherwise a random character.

@@ -10,6 +10,7 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> _pending = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
+    private int _inFlight;
 
     /// <summary>The queue of the running host; replaced when a host starts.</summary>
     public static MainThreadQueue Current { get; set; } = new();
@@ -19,6 +20,23 @@ public sealed class MainThreadQueue
 
     /// <summary>Number of actions waiting to run.</summary>
     public int PendingCount => _pending.Count;
+
+    /// <summary>
+    /// Work begun on other threads whose outcome will be posted here and not yet delivered (requests,
+    /// file reads and writes). A headless host holds its virtual clock while any is in flight, so a wait
+    /// on the virtual clock never runs out before a real-time answer could arrive.
+    /// </summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Marks the start of work whose outcome will be posted here; pair with one <see cref="EndWork"/>.</summary>
+    public void BeginWork() => Interlocked.Increment(ref _inFlight);
+
+    /// <summary>Marks that work as delivered.</summary>
+    public void EndWork()
+    {
+        if (Interlocked.Decrement(ref _inFlight) < 0)
+            Interlocked.Exchange(ref _inFlight, 0);
+    }
 
     /// <summary>Makes the calling thread the main thread of this queue.</summary>
     public void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;

@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly World? _previousWorld;
     private readonly MainThreadQueue _previousQueue;
+    private long _heldSince;
 
     public HeadlessHost(IInputSource? input = null)
     {
@@ -36,14 +37,41 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Virtual seconds per frame.</summary>
     public double FrameDuration { get; set; } = 1.0 / 60.0;
 
+    /// <summary>
+    /// While work of this world's queue is in flight (requests, file reads and writes), frames pass no virtual
+    /// time, so timed waits and animations stand still until the answer is delivered: the outside world looks
+    /// instant to the app, as it must for a virtual clock. On by default.
+    /// </summary>
+    public bool HoldClockWhileWorkInFlight { get; set; } = true;
+
+    /// <summary>Real time after which a hold gives up and lets the clock run, so a lost answer still times out.</summary>
+    public TimeSpan MaximumHold { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Sets the virtual window size (540 × 960 by default).</summary>
     public void SetScreenSize(int width, int height) => World.SetScreenSize(width, height);
 
     /// <summary>Runs one whole frame (nothing is drawn).</summary>
     public void RunFrame()
     {
-        World.BeginFrame(FrameDuration, Input);
+        World.BeginFrame(HoldsClock() ? 0 : FrameDuration, Input);
         World.EndFrame();
+    }
+
+    private bool HoldsClock()
+    {
+        if (!HoldClockWhileWorkInFlight || World.Queue.InFlight == 0)
+        {
+            _heldSince = 0;
+            return false;
+        }
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_heldSince == 0)
+            _heldSince = now;
+        else if (System.Diagnostics.Stopwatch.GetElapsedTime(_heldSince, now) > MaximumHold)
+            return false;
+        // Leave the worker threads the processor while nothing on this side can move.
+        Thread.Sleep(1);
+        return true;
     }
 
     /// <summary>Runs frames; stops early once the app asked to quit.</summary>

@@ -15,6 +15,7 @@ public sealed class FileReadOperation : AsyncOperation
     {
         this.path = path;
         _queue = queue;
+        queue.BeginWork();
     }
 
     public string path { get; }
@@ -32,6 +33,7 @@ public sealed class FileReadOperation : AsyncOperation
     {
         bytes = result;
         error = failure;
+        _queue.EndWork();
         Complete();
     });
 }

@@ -11,6 +11,7 @@ public sealed class FileWriteOperation : AsyncOperation
     {
         this.path = path;
         _queue = queue;
+        queue.BeginWork();
     }
 
     public string path { get; }
@@ -24,6 +25,7 @@ public sealed class FileWriteOperation : AsyncOperation
     internal void Finish(Exception? failure) => _queue.Post(() =>
     {
         error = failure;
+        _queue.EndWork();
         Complete();
     });
 }

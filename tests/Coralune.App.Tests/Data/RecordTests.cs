@@ -66,3 +66,28 @@ public sealed class RecordTests
         Assert.Equal(511, tag.AllValue());
     }
 }
+
+public sealed class ShopItemRuleTests : IDisposable
+{
+    private readonly DataWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(ShopItemConditionType.None, 0, 0, false, false)]
+    [InlineData(ShopItemConditionType.TotalSteps, 100000, 99999, false, true)]
+    [InlineData(ShopItemConditionType.TotalSteps, 100000, 100000, false, false)]
+    [InlineData(ShopItemConditionType.Character, 3, 0, false, true)]
+    [InlineData(ShopItemConditionType.Character, 3, 0, true, false)]
+    public void AnItemStaysHiddenUntilItsConditionHolds(ShopItemConditionType type, int parameter, int steps, bool ownsCharacter, bool hidden)
+    {
+        DataWorld.Users.stepInfo.totalStep = steps;
+        if (ownsCharacter)
+            DataWorld.Users.UpdateUserReward(new RewardData { reward_type = RewardType.Character, reward_id = 3, reward_amount = 1 });
+        Assert.Equal(hidden, Coralune.App.Dressup.ShopItemRules.IsHiddenForUser(new ShopItemData { condition_type = type, condition_parameter = parameter }));
+    }
+
+    [Fact]
+    public void AnUnknownConditionIsAnError() =>
+        Assert.Equal("知らないShopItemConditionTypeです: 7", Assert.Throws<NotImplementedException>(() => Coralune.App.Dressup.ShopItemRules.IsHiddenForUser(new ShopItemData { condition_type = (ShopItemConditionType)7 })).Message);
+}

@@ -22,6 +22,7 @@ public sealed class SheetCacheTests : IDisposable
         var done = false;
         DataWorld.Users.StartCoroutine(Run());
         _world.Until(() => done, "マスターデータ");
+        WaitForWrites();
 
         IEnumerator<object?> Run()
         {
@@ -30,6 +31,14 @@ public sealed class SheetCacheTests : IDisposable
                 yield return inner.Current;
             done = true;
         }
+    }
+
+    // Sheet files are written after their sheet is handed on; wait until every file has its final name alone.
+    private void WaitForWrites()
+    {
+        var expected = MasterDataService.MasterDataSheets.Append(SheetCacheFile.versionsName).Select(n => Path.GetFileName(SheetCacheFile.PathOf(n))).Order().ToArray();
+        _world.Until(() => Directory.Exists(SheetCacheFile.folder) && Directory.GetFiles(SheetCacheFile.folder).Select(Path.GetFileName).Order().SequenceEqual(expected), "書き込み");
+        _world.Host.RunFrames(2);
     }
 
     [Fact]

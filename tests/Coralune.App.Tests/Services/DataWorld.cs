@@ -15,8 +15,11 @@ public sealed class DataWorld : IDisposable
 {
     private readonly PlatformFolders _previousFolders = PlatformFolders.Current;
     private readonly PreferenceStore _previousPrefs;
+    private readonly Action<Engine.Core.LogLevel, string> _previousSink = Engine.Core.Log.Sink;
+    private readonly bool _previousLogEnabled = Engine.Core.Log.enabled;
 
-    public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test")
+    /// <param name="withShell">Also runs the app's start entry, so the default failure policy can show its dialog.</param>
+    public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test", bool withShell = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "coralune-data-" + Guid.NewGuid().ToString("N"));
         PlatformFolders.Current = _previousFolders.With(dataDir: Path.Combine(Root, "data"), cacheDir: Path.Combine(Root, "cache"));
@@ -29,6 +32,12 @@ public sealed class DataWorld : IDisposable
         Config.SheetCacheIv = Config.DefaultSheetCacheIv;
         MasterDataManager.instance.Clear();
         Host.RunFrame();
+        if (withShell)
+        {
+            Coralune.App.Shell.ApplicationManager.InitApplication();
+            Coralune.App.Shell.InputShield.InitializeOrReset();
+            Engine.Core.Log.enabled = true;
+        }
         ServiceManager.instance!.http = new HttpService(handler: handler);
         _ = UserDataManager.instance;
     }
@@ -56,6 +65,8 @@ public sealed class DataWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        Engine.Core.Log.Sink = _previousSink;
+        Engine.Core.Log.enabled = _previousLogEnabled;
         PlatformFolders.Current = _previousFolders;
         PlayerPrefs.Store = _previousPrefs;
         try

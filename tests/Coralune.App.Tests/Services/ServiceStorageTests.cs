@@ -145,4 +145,24 @@ public sealed class ServiceStorageTests : IDisposable
         Assert.Equal(("/api/users/stamps/?year=2026&month=12", "Token abc"), (Last.PathAndQuery, Last.Authorization));
         Assert.Equal([1, 31], StampService.StampedDays(new UserStampsResponse { contents = ["2026-12-01T00:00:00", "bad", "2026-12-31T00:00:00"] }));
     }
+
+    [Fact]
+    public void ANewDaysCardReplacesTheStoredOneWithItsUnclaimedRewards()
+    {
+        var old = Coralune.App.Bingo.MissionBingoData.CreateEmpty();
+        old.masuArray[0].masuType = (int)Coralune.App.Bingo.eMasuType.Clear;
+        Users.SetMissionBingoData(old);
+        var bingo = ServiceManager.GetService<MissionBingoService>();
+
+        Wait(ok => bingo.LoadDailyCard(false, ok));
+        Assert.Empty(_handler.Seen);
+        Assert.Equal((int)Coralune.App.Bingo.eMasuType.Clear, Users.bingo.masuArray[0].masuType);
+
+        _answer = """{"bingo_id":5,"bingo_details":[{"bingo_id":5,"position":1,"condition_type":3,"condition_parameter":5000,"reward_type":1,"reward_parameter":100}],"bingo_lines":[]}""";
+        Wait(ok => bingo.LoadDailyCard(true, ok));
+        Assert.Equal(("/api/bingos/", null), (Last.PathAndQuery, Last.Authorization));
+        Users.LoadMissionBingoData();
+        var square = Assert.Single(Users.bingo.masuArray);
+        Assert.Equal((0, -1, 5000), (square.masuType, square.quizId, square.bingoDetail.condition_parameter));
+    }
 }

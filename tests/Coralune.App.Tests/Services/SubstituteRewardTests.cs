@@ -84,3 +84,47 @@ public sealed class SubstituteRewardTests : IDisposable
             Bodies.Select(b => b.ToJsonString()));
     }
 }
+
+/// <summary>Any refusal other than an owned reward goes to the default policy and asks nothing more.</summary>
+public sealed class RewardRefusalTests : IDisposable
+{
+    private readonly FakeHandler _handler = new();
+    private readonly DataWorld _world;
+
+    public RewardRefusalTests()
+    {
+        _handler.Answer = sent => sent.Body.Contains("\"reward_type\":1")
+            ? FakeHandler.Json("""{"code":2,"message":"bad"}""", HttpStatusCode.BadRequest)
+            : FakeHandler.Json("""{"code":4,"message":"owned"}""", HttpStatusCode.BadRequest);
+        _world = new DataWorld(_handler, withShell: true);
+        Engine.Core.Log.Sink = (_, _) => { };
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    public static TheoryData<string> Calls => ["grant", "chest", "town"];
+
+    [Theory]
+    [MemberData(nameof(Calls))]
+    public void ARefusedSubstituteShowsTheErrorDialogAndStops(string call)
+    {
+        var succeeded = false;
+        switch (call)
+        {
+            case "grant":
+                ServiceManager.GetService<RewardService>().Post(RewardType.Character, 7, _ => succeeded = true);
+                break;
+            case "chest":
+                ServiceManager.GetService<RewardService>().PostUseKey(RewardType.Character, 7, _ => succeeded = true);
+                break;
+            default:
+                ServiceManager.GetService<PokkoService>().PostWalkMapDetails(new WalkMapDetailData { walk_map_detail_id = 3, reward_type = RewardType.Character, reward_parameter = 7 }, _ => succeeded = true);
+                break;
+        }
+        _world.Until(() => Engine.Core.Object.FindObjectOfType<Coralune.App.Shell.ErrorDialog>() != null, "エラーダイアログ");
+
+        Assert.Equal(ServiceBase.GenericErrorText, Engine.Core.Object.FindObjectOfType<Coralune.App.Shell.ErrorDialog>()!.message);
+        Assert.Equal(2, _handler.Seen.Count);
+        Assert.False(succeeded);
+    }
+}

@@ -25,6 +25,9 @@ public sealed class ServiceCallTests(LiveService service) : IClassFixture<LiveSe
         var done = false;
         Users.StartCoroutine(Run());
         _device.Until(() => done, "マスターデータ");
+        // Sheet files are written after their sheets are handed on.
+        var expected = MasterDataService.MasterDataSheets.Append(SheetCacheFile.versionsName).Select(n => Path.GetFileName(SheetCacheFile.PathOf(n))).Order().ToArray();
+        _device.Until(() => Directory.GetFiles(SheetCacheFile.folder).Select(Path.GetFileName).Order().SequenceEqual(expected), "キャッシュの書き込み");
 
         IEnumerator<object?> Run()
         {

@@ -42,12 +42,18 @@ public sealed class HttpService : IDisposable
     public void Send(HttpRequest request, Action<HttpResponse>? onComplete)
     {
         var queue = _queue ?? MainThreadQueue.Current;
+        queue.BeginWork();
         _ = Task.Run(async () =>
         {
-            var response = await SendAsync(request).ConfigureAwait(false);
-            if (onComplete is not null)
+            try
             {
-                queue.Post(() => onComplete(response));
+                var response = await SendAsync(request).ConfigureAwait(false);
+                queue.Post(() => Deliver(queue, onComplete, response));
+            }
+            catch
+            {
+                queue.EndWork();
+                throw;
             }
         });
     }
@@ -56,14 +62,32 @@ public sealed class HttpService : IDisposable
     public void Send<T>(HttpRequest request, Action<HttpResponse<T>>? onComplete)
     {
         var queue = _queue ?? MainThreadQueue.Current;
+        queue.BeginWork();
         _ = Task.Run(async () =>
         {
-            var response = await SendAsync<T>(request).ConfigureAwait(false);
-            if (onComplete is not null)
+            try
             {
-                queue.Post(() => onComplete(response));
+                var response = await SendAsync<T>(request).ConfigureAwait(false);
+                queue.Post(() => Deliver(queue, onComplete, response));
+            }
+            catch
+            {
+                queue.EndWork();
+                throw;
             }
         });
+    }
+
+    private static void Deliver<TResponse>(MainThreadQueue queue, Action<TResponse>? onComplete, TResponse response)
+    {
+        try
+        {
+            onComplete?.Invoke(response);
+        }
+        finally
+        {
+            queue.EndWork();
+        }
     }
 
     public void Get(string url, IEnumerable<KeyValuePair<string, string>>? query, IReadOnlyDictionary<string, string>? headers, Action<HttpResponse>? onComplete) =>
