@@ -1,36 +1,49 @@
 using Coralune.App.Shell;
+using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.Testing;
 
 namespace Coralune.App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] argv)
     {
-        if (Shell.Dev.DevRobot.TryRun(args, out var robotExit))
-            return robotExit;
-        var config = AppConfig.Load(args);
+        var args = argv.ToList();
+        if (AppStart.TakeClockOption(args) is { } clockError)
+            return Fail(clockError);
+        if (args.Remove("--dev-gallery"))
+            return Shell.Dev.DevRobot.TryRun(args.ToArray(), out var galleryExit) ? galleryExit : Fail("--dev-gallery は --script と一緒に使います");
+        var robot = AppStart.TakeRobotOptions(args, out var robotError);
+        if (robotError is not null)
+            return Fail(robotError);
+        var config = AppConfig.Load(args.ToArray());
         var options = config.Error is null ? AppOptions.Parse(config.Rest) : null;
         if (config.Error is not null || options!.Error is not null)
-        {
-            Console.Error.WriteLine(config.Error ?? options!.Error);
-            Console.Error.WriteLine(AppOptions.Usage + AppConfig.Usage);
-            return 2;
-        }
+            return Fail(config.Error ?? options!.Error!);
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage + AppConfig.Usage);
+            Console.WriteLine(AppOptions.Usage + AppConfig.Usage + AppStart.Usage);
             return 0;
         }
         var service = AppRunner.ApplyAsync(config.Config).GetAwaiter().GetResult();
         try
         {
+            if (robot is not null)
+                return RobotLauncher.Run(robot, AppRunner.Boot, AppStart.Commands());
             return options.Headless ? RunHeadless(options.Frames) : RunWindowed();
         }
         finally
         {
             service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine(message);
+        Console.Error.WriteLine(AppOptions.Usage + AppConfig.Usage + AppStart.Usage);
+        return 2;
     }
 
     private static int RunHeadless(int frames)

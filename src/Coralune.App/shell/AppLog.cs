@@ -34,6 +34,18 @@ public static class AppLog
         Log.enabled = true;
     }
 
+    /// <summary>Turns logging off again and closes the log file.</summary>
+    public static void Disable()
+    {
+        enabled = false;
+        Log.enabled = false;
+        lock (Gate)
+        {
+            s_file?.Dispose();
+            s_file = null;
+        }
+    }
+
     private static void Write(LogLevel level, string message)
     {
         var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}";

@@ -16,7 +16,11 @@ public static class AppRunner
         PlatformFolders.Current = PlatformFolders.Current.With(config.DataDir, config.CacheDir);
         PlatformFolders.Current.EnsureCreated();
         if (config.Log)
+        {
             AppLog.Enable(PlatformFolders.Current.PersistentDataPath);
+            // Method, address and status of each exchange; the client never writes the Authorization value.
+            Coralune.Engine.Platform.Http.HttpService.Shared.DebugLog = true;
+        }
         Config.ApiToken = config.ApiToken;
         Config.SheetCacheKey = config.SheetCacheKey;
         Config.SheetCacheIv = config.SheetCacheIv;
@@ -30,6 +34,7 @@ public static class AppRunner
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             ApiToken = config.ApiToken,
+            Clock = Startup.AppStart.serviceClock,
         });
         s_serviceStopping = service.Stopping;
         return service;

@@ -1,4 +1,8 @@
-using Coralune.App.Shell.StandIn;
+using Coralune.App.News;
+using Coralune.App.Settings;
+using Coralune.App.Shell.Help;
+using Coralune.App.Shell.Startup;
+using Coralune.App.Shell.Top;
 using Coralune.Engine.Scenes;
 
 namespace Coralune.App.Shell;
@@ -6,14 +10,17 @@ namespace Coralune.App.Shell;
 /// <summary>Every scene of the app by name.</summary>
 public static class AppScenes
 {
-    public const string SplashScene = "SplashScene";
-    public const string TopScene = "TopScene";
+    public const string SplashScene = Startup.SplashScene.SceneName;
+    public const string TopScene = Top.TopScene.SceneName;
 
     public static void Register(SceneLoader scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
-        scenes.Register(SplashScene, StandInSplashScene.Build);
-        scenes.Register(TopScene, StandInTopScene.Build);
-        scenes.Register(nameof(StandInChildScene), StandInChildScene.Build);
+        scenes.Register(SplashScene, Startup.SplashScene.Build);
+        scenes.Register(TopScene, Top.TopScene.Build);
+        scenes.Register(nameof(HelpScene), HelpScene.Build);
+        scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
+        scenes.Register(nameof(NewsScene), NewsScene.Build);
+        scenes.Register(nameof(SettingScene), SettingScene.Build);
     }
 }

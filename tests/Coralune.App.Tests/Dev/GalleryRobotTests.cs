@@ -57,7 +57,7 @@ public sealed class GalleryRobotTests
             File.Delete(Path.Combine(shots, name));
         var app = typeof(PlaceholderScene).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { app, "--script", Script, "--screenshot-dir", shots })
+        foreach (var arg in new[] { app, "--dev-gallery", "--script", Script, "--screenshot-dir", shots })
             start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start)!;

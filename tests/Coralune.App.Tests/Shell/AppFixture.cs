@@ -33,7 +33,7 @@ public sealed class AppFixture : IDisposable
         if (init)
         {
             ApplicationManager.InitApplication();
-            AppScenes.Register(Host.World.Scenes);
+            StandIn.ShellStandInScenes.Register(Host.World.Scenes);
             // As every start-up run does.
             InputShield.InitializeOrReset();
         }

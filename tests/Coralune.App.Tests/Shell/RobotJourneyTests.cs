@@ -1,5 +1,6 @@
 using Coralune.App.Services;
 using Coralune.App.Shell;
+using Coralune.App.Tests.Shell.StandIn;
 using Coralune.App.Tests.Server;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.Testing;
@@ -34,7 +35,7 @@ public sealed class RobotJourneyTests
         var result = new Robot(app.Host, AppRobotCommands.Create(), log).Run(script);
 
         Assert.True(result.ExitCode == 0, result + "\n" + log);
-        Assert.Equal("/api/users/", server.Last.Path);
+        Assert.Equal(StandInTopScene.RequestPath, server.Last.Path);
         Assert.Equal(0, SceneManager.instance!.stackCount);
     }
 }

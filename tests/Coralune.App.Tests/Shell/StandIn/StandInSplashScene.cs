@@ -1,3 +1,4 @@
+using Coralune.App.Shell;
 using Coralune.App.Data;
 using Coralune.App.Services;
 using Coralune.App.Shell.UI;
@@ -6,7 +7,7 @@ using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 
-namespace Coralune.App.Shell.StandIn;
+namespace Coralune.App.Tests.Shell.StandIn;
 
 /// <summary>Stands for the splash scene until the start-up sequence exists: resets the shield and the day test, then waits for a tap to open the top scene.</summary>
 internal sealed class StandInSplashScene : Behaviour

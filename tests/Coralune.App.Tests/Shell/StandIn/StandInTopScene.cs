@@ -1,3 +1,4 @@
+using Coralune.App.Shell;
 using Coralune.App.Services;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
@@ -5,7 +6,7 @@ using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 
-namespace Coralune.App.Shell.StandIn;
+namespace Coralune.App.Tests.Shell.StandIn;
 
 /// <summary>Stands for the top scene until the panels exist: opens a child scene and sends one request whose failure takes the default policy.</summary>
 internal sealed class StandInTopScene : SceneBase
@@ -15,7 +16,7 @@ internal sealed class StandInTopScene : SceneBase
     public const string OpenChildLabel = "子画面を開く";
     public const string RequestLabel = "通信する";
     public const string SuccessText = "通信に成功しました";
-    public const string RequestPath = "/api/users/";
+    public const string RequestPath = "/api/sheets/cities";
 
     public Text? m_status;
 
@@ -52,10 +53,10 @@ internal sealed class StandInTopScene : SceneBase
         top.m_status.gameObject.Size(1000, 120).Position(0, -350);
     }
 
-    /// <summary>Reads the user's record, only to see that the service answers.</summary>
+    /// <summary>Reads a sheet that needs no account, only to see that the service answers.</summary>
     private sealed class StandInService : ServiceBase
     {
         public void Ping(Action onSuccess) =>
-            ServiceManager.instance!.Get<object>(RequestPath, null, true, ShieldType.Visible, _ => onSuccess(), OnFailure);
+            ServiceManager.instance!.Get<object>(RequestPath, null, false, ShieldType.Visible, _ => onSuccess(), OnFailure);
     }
 }

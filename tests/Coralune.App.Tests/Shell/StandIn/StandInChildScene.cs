@@ -1,10 +1,11 @@
+using Coralune.App.Shell;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 
-namespace Coralune.App.Shell.StandIn;
+namespace Coralune.App.Tests.Shell.StandIn;
 
 /// <summary>A child scene that slides in over the top scene and leaves by its back button or the back key.</summary>
 internal sealed class StandInChildScene : SceneBase

@@ -1,0 +1,115 @@
+using Coralune.App.Data;
+using Coralune.App.News;
+using Coralune.App.Shell;
+using Coralune.App.Tests.Shell;
+using EngineObject = Coralune.Engine.Core.Object;
+using Coralune.Engine.Scenes;
+
+namespace Coralune.App.Tests.News;
+
+/// <summary>The news scene against a recorded news request: what it asks for and when.</summary>
+public sealed class NewsSceneTests : IDisposable
+{
+    private readonly AppFixture _app = new();
+    private readonly List<(string tags, string keyword, int offset, int limit)> _requests = new();
+    private readonly Action<string, string, int, int, Action<NewsDataList>> _previous = NewsScene.getNewsList;
+    private readonly Action<string, Action<Coralune.Engine.Rendering.Textures.TextureAsset?>> _previousLoad = NewsListItem.loadTexture;
+    private NewsData[] _answer = Items(3);
+
+    public NewsSceneTests()
+    {
+        NewsScene.getNewsList = (tags, keyword, offset, limit, onSuccess) =>
+        {
+            _requests.Add((tags, keyword, offset, limit));
+            onSuccess(new NewsDataList { contents = _answer });
+        };
+        NewsListItem.loadTexture = (_, done) => done(null);
+        _app.Scenes.Register(nameof(NewsScene), NewsScene.Build);
+        _app.LoadSingle(AppScenes.TopScene);
+    }
+
+    public void Dispose()
+    {
+        NewsScene.getNewsList = _previous;
+        NewsListItem.loadTexture = _previousLoad;
+        _app.Dispose();
+    }
+
+    private static NewsData[] Items(int n) =>
+        Enumerable.Range(0, n).Select(i => new NewsData { id = i.ToString(), title = "お知らせ" + i, updated_at = "2027-01-15T10:00:00+09:00" }).ToArray();
+
+    private NewsScene Open()
+    {
+        SceneManager.instance!.AddScene<NewsScene>(null, null);
+        Assert.True(_app.Host.RunUntil(() => EngineObject.FindObjectOfType<NewsScene>() != null, 5));
+        _app.Host.RunFor(1);
+        return EngineObject.FindObjectOfType<NewsScene>()!;
+    }
+
+    [Fact]
+    public void TheFirstRequestAsksForAHundredItemsOfAllTags()
+    {
+        var news = Open();
+        Assert.Equal(("", "", 0, 100), Assert.Single(_requests));
+        Assert.False(news.m_arrowL!.activeSelf);
+        Assert.True(news.m_arrowR!.activeSelf);
+    }
+
+    [Fact]
+    public void TypedJapaneseSearchesOnceAndAnUnchangedEditDoesNotAskAgain()
+    {
+        var news = Open();
+        _app.Tap(news.m_searchInputField!.rectTransform);
+        Assert.True(news.m_searchInputField.isFocused);
+        _app.Input.TypeText("アニメ\r");
+        _app.Host.RunFrames(2);
+        Assert.Equal("アニメ", _requests[^1].keyword);
+        Assert.True(news.m_inputClose!.activeSelf);
+        var count = _requests.Count;
+        news.OnEndEditdInputField();
+        Assert.Equal(count, _requests.Count);
+    }
+
+    [Fact]
+    public void TheInterestTabWithEveryTagOffAsksLikeTheAllTab()
+    {
+        UserDataManager.instance!.newsTags = 0;
+        var news = Open();
+        news.m_tabInterest!.isOn = true;
+        _app.Host.RunFrame();
+        Assert.Equal(2, _requests.Count);
+        Assert.Equal("", _requests[^1].tags);
+    }
+
+    [Fact]
+    public void WithOneItemBothArrowsStayHidden()
+    {
+        _answer = Items(1);
+        var news = Open();
+        Assert.False(news.m_arrowL!.activeSelf);
+        Assert.False(news.m_arrowR!.activeSelf);
+    }
+
+    [Fact]
+    public void TheArrowsFollowThePageAndStopAtTheLast()
+    {
+        _answer = Items(2);
+        var news = Open();
+        news.OnTapArrowR();
+        Assert.True(news.m_arrowL!.activeSelf);
+        Assert.False(news.m_arrowR!.activeSelf);
+        news.OnTapArrowR();
+        Assert.Equal(1, news.m_newsSnapScroll!.currentSnapTargetIndex);
+    }
+
+    [Fact]
+    public void LeavingWhileEditingStartsNoRequest()
+    {
+        var news = Open();
+        var count = _requests.Count;
+        news.m_searchInputField!.SetTextWithoutNotify("ゲーム");
+        news.OnTapBack();
+        news.OnEndEditdInputField();
+        Assert.Equal(count, _requests.Count);
+    }
+}

@@ -1,0 +1,135 @@
+using Coralune.App.Shell;
+using Coralune.App.Shell.Startup;
+using Coralune.App.Tests.Shell;
+using Coralune.Engine.Core;
+using EngineObject = Coralune.Engine.Core.Object;
+
+namespace Coralune.App.Tests.Startup;
+
+/// <summary>The start-up routine against recorded steps that answer in the next frame.</summary>
+public sealed class SplashSceneTests : IDisposable
+{
+    private readonly AppFixture _app = new();
+    private readonly ISplashSteps _previous = SplashScene.steps;
+    private readonly FakeSteps _steps = new();
+
+    public SplashSceneTests()
+    {
+        SplashScene.steps = _steps;
+        _app.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
+    }
+
+    public void Dispose()
+    {
+        SplashScene.steps = _previous;
+        _app.Dispose();
+    }
+
+    private sealed class FakeSteps : ISplashSteps
+    {
+        public readonly List<string> calls = new();
+        public bool hasUserToken { get; set; }
+        public DateTime serverDateTime { get; set; } = new(2027, 5, 1, 9, 0, 0);
+        public DateTime latestLoginTime { get; set; } = DateTime.MinValue;
+        public bool todayLogin;
+        public bool isTodayLogin { set => todayLogin = value; }
+        public Action? dateChange;
+        public bool holdRegistration;
+
+        private void Later(string name, Action done)
+        {
+            calls.Add(name);
+            MainThreadQueue.Current.Post(done);
+        }
+
+        public void Prepare() => calls.Add("Prepare");
+        public void DeleteMasterDataFolder() => calls.Add("DeleteMasterDataFolder");
+        public void RegisterUser(Action onSuccess) => Later("RegisterUser", holdRegistration ? () => { } : onSuccess);
+        public void GetUserInfo(Action onSuccess) => Later("GetUserInfo", onSuccess);
+        public void LoadMasterData(Action onSheetAnswered, Action onWritten) => Later("LoadMasterData", () =>
+        {
+            for (var i = 0; i < 13; i++)
+                onSheetAnswered();
+            onWritten();
+        });
+        public void GetCurrentWeather(Action onAnswered) => Later("GetCurrentWeather", onAnswered);
+        public void GetMajorCityWeatherList(Action onSuccess) => Later("GetMajorCityWeatherList", onSuccess);
+        public void GetRewards(Action onSuccess) => Later("GetRewards", onSuccess);
+        public void GetSteps(Action onSuccess) => Later("GetSteps", onSuccess);
+        public void RegisterLoginStamp(Action onSuccess) => Later("RegisterLoginStamp", onSuccess);
+        public void GetMissionBingo(Action onSuccess) => Later("GetMissionBingo", onSuccess);
+        public void ReloadBingoFromPreferences() => calls.Add("ReloadBingoFromPreferences");
+        public void SetDateChangeHandler(Action? handler) => dateChange = handler;
+    }
+
+    private SplashScene Start()
+    {
+        _app.LoadSingle(SplashScene.SceneName);
+        return EngineObject.FindObjectOfType<SplashScene>()!;
+    }
+
+    [Fact]
+    public void AFreshInstallationRegistersThenRunsEveryStepInOrderAndReachesAHundredPercent()
+    {
+        var splash = Start();
+        Assert.True(_app.Host.RunUntil(() => splash.counter == SplashScene.counterMax, 10));
+        Assert.Equal("100%", splash.percent!.text);
+        Assert.Equal(
+            ["Prepare", "DeleteMasterDataFolder", "RegisterUser", "GetUserInfo", "LoadMasterData", "GetCurrentWeather", "GetMajorCityWeatherList",
+             "GetRewards", "GetSteps", "RegisterLoginStamp", "GetMissionBingo"],
+            _steps.calls);
+        Assert.True(_steps.todayLogin);
+        Assert.Equal(_steps.serverDateTime, _steps.latestLoginTime);
+    }
+
+    [Fact]
+    public void ASecondStartOnTheSameDayNeitherRegistersNorStamps()
+    {
+        _steps.hasUserToken = true;
+        _steps.latestLoginTime = new DateTime(2027, 5, 1, 7, 0, 0);
+        var splash = Start();
+        Assert.True(_app.Host.RunUntil(() => splash.counter == SplashScene.counterMax, 10));
+        Assert.DoesNotContain("RegisterUser", _steps.calls);
+        Assert.DoesNotContain("RegisterLoginStamp", _steps.calls);
+        Assert.Contains("ReloadBingoFromPreferences", _steps.calls);
+        Assert.False(_steps.todayLogin);
+    }
+
+    [Fact]
+    public void ThePercentageShowsFiveAfterTheFirstUnitAndNeverPassesAHundred()
+    {
+        _steps.holdRegistration = true;
+        var splash = Start();
+        Assert.Equal("0%", splash.percent!.text);
+        splash.LoadCountUp();
+        Assert.Equal("5%", splash.percent!.text);
+        for (var i = 0; i < 30; i++)
+            splash.LoadCountUp();
+        Assert.Equal("100%", splash.percent.text);
+    }
+
+    [Fact]
+    public void TheHandOverLoadsTheTopSceneAndOnlyThenHooksTheDateChange()
+    {
+        var splash = Start();
+        Assert.True(_app.Host.RunUntil(() => splash.counter == SplashScene.counterMax, 10));
+        Assert.Null(_steps.dateChange);
+        Assert.True(_app.Host.RunUntil(() => _app.Scenes.GetSceneByName(AppScenes.TopScene).IsValid(), 10));
+        Assert.False(_app.Scenes.GetSceneByName(SplashScene.SceneName).IsValid());
+        Assert.NotNull(_steps.dateChange);
+    }
+
+    [Fact]
+    public void TheDateChangeHandlerSaysSoAndItsButtonRunsTheStartUpAgain()
+    {
+        _app.LoadSingle(AppScenes.TopScene);
+        SplashScene.OnDateChange();
+        _app.Host.RunFrames(2);
+        var dialog = CommonDialog.instance!;
+        Assert.Equal(SplashScene.DateChangeTitle, dialog.title);
+        Assert.Equal(SplashScene.DateChangeText, dialog.text);
+        Assert.Equal(SplashScene.DateChangeButton, dialog.buttonText);
+        dialog.OnTap();
+        Assert.True(_app.Host.RunUntil(() => _app.Scenes.GetSceneByName(SplashScene.SceneName).IsValid(), 10));
+    }
+}

@@ -1,0 +1,106 @@
+using Coralune.App.Home;
+using Coralune.App.News;
+using Coralune.App.Shell;
+using Coralune.App.Shell.Top;
+using Coralune.App.Tests.Shell;
+using Coralune.Engine.Scenes;
+using EngineObject = Coralune.Engine.Core.Object;
+
+namespace Coralune.App.Tests.Top;
+
+/// <summary>The real top scene with its five panels, the home panel's requests recorded.</summary>
+public sealed class TopSceneTests : IDisposable
+{
+    private readonly AppFixture _app = new();
+    private readonly List<SEType> _sounds = new();
+    private readonly Action<Action<NewsDataList>> _news = HomePanelController.requestNews;
+    private readonly Action<int, Action<HomeWeather>, Action> _weather = HomePanelController.requestWeather;
+    private readonly Func<HomePanelController.Character> _character = HomePanelController.chooseTopCharacter;
+
+    public TopSceneTests()
+    {
+        HomePanelController.requestNews = onSuccess => onSuccess(new NewsDataList { contents = [new NewsData { title = "お知らせ" }] });
+        HomePanelController.requestWeather = (_, _, fail) => fail();
+        HomePanelController.chooseTopCharacter = () => HomePanelController.Character.None;
+        NavigatorBtnState.playSE = _sounds.Add;
+        App.Data.UserDataManager.instance!.isUserAgreement = true;
+        _app.Scenes.Register(TopScene.SceneName, TopScene.Build);
+        _app.LoadSingle(TopScene.SceneName);
+        _app.Host.RunFor(0.5);
+    }
+
+    public void Dispose()
+    {
+        NavigatorBtnState.playSE = se => SoundManager.instance?.PlaySE(se);
+        HomePanelController.requestNews = _news;
+        HomePanelController.requestWeather = _weather;
+        HomePanelController.chooseTopCharacter = _character;
+        _app.Dispose();
+    }
+
+    private static TopScene Top => EngineObject.FindObjectOfType<TopScene>()!;
+
+    private StandInPanelController Panel(int i) => (StandInPanelController)Top._panels[i];
+
+    [Fact]
+    public void TheStripHoldsTheFivePanelsInBarOrderEachInitialisedOnce()
+    {
+        Assert.Equal(5, Top._panels.Length);
+        Assert.IsType<HomePanelController>(Top._panels[0]);
+        for (var i = 1; i < 5; i++)
+            Assert.Equal(1, Panel(i).initializeCount);
+        Assert.Equal(["カレンダー", "天気", "歩数計", "コレクション"], Enumerable.Range(1, 4).Select(i => Panel(i).m_title!.text));
+    }
+
+    [Fact]
+    public void TappingABarButtonShowsItsPanelAndTellsTheOldOneItWasLeft()
+    {
+        _app.Tap(Top._barToggles[2].rectTransform);
+        _app.Host.RunFor(1.5);
+        Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
+        Assert.Equal(1, Panel(2).panelChangedCount);
+        _app.Tap(Top._barToggles[3].rectTransform);
+        _app.Host.RunFor(1.5);
+        Assert.Equal(1, Panel(3).panelChangedCount);
+        Assert.Equal(1, Panel(2).switchedCount);
+    }
+
+    [Fact]
+    public void TheSelectedBarButtonGrowsAndTappingItAgainMakesNoSound()
+    {
+        _app.Tap(Top._barToggles[1].rectTransform);
+        _app.Host.RunFor(1);
+        Assert.Equal([SEType.CommonSelect], _sounds);
+        var bar = Top.GetComponentInChildren<NavigationBarController>()!;
+        Assert.Equal(NavigationBarController.localScaleMax, bar.buttons[1].localScale.X, 2);
+        Assert.Equal(1f, bar.buttons[0].localScale.X, 2);
+        _app.Tap(Top._barToggles[1].rectTransform);
+        Assert.Single(_sounds);
+    }
+
+    [Fact]
+    public void SwipingSelectsThePanelsBarButton()
+    {
+        Top._scrollSnapPanel!.TargetPanel = 4;
+        _app.Host.RunFor(1.5);
+        Assert.True(Top._barToggles[4].isOn);
+        Assert.False(Top._barToggles[0].isOn);
+    }
+
+    [Fact]
+    public void TheHomePanelShowsNoDataWhenTheWeatherFails()
+    {
+        var home = (HomePanelController)Top._panels[0];
+        Assert.Equal(HomePanelController.noDataString, home._temperatureText!.text);
+        Assert.Equal(HomePanelController.noDataString, home._humidityText!.text);
+    }
+
+    [Fact]
+    public void TheTickerShowsTheSameSingleTitleAgainAfterItsRest()
+    {
+        var home = (HomePanelController)Top._panels[0];
+        _app.Host.RunFor(2.2);
+        Assert.Equal("お知らせ", home.tickerText);
+        Assert.Equal(HomePanelController.eScroolPhase.Count, home.scroolPhase);
+    }
+}

@@ -1,0 +1,82 @@
+using Coralune.App.Shell;
+using Coralune.App.Shell.Startup;
+using Coralune.Engine.Hosting;
+using Coralune.Engine.Platform;
+using Coralune.Engine.Testing;
+using Coralune.Server.Hosting;
+
+namespace Coralune.EndToEnd.Tests.Journeys;
+
+/// <summary>
+/// One device's installation: its own data and cache folders and the embedded service with its own database, all
+/// following the device clock. Each <see cref="Run"/> is one start of the app, driven headless by a robot script.
+/// </summary>
+public sealed class Installation : IAsyncDisposable
+{
+    private ServiceHost? _service;
+
+    private Installation(string dir) => Dir = dir;
+
+    // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
+    static Installation()
+    {
+        Environment.SetEnvironmentVariable("TZ", "Asia/Tokyo");
+        TimeZoneInfo.ClearCachedData();
+    }
+
+    public string Dir { get; }
+
+    public ServiceHost Service => _service!;
+
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
+    {
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
+        DeviceClockOption.Set(clock);
+        install._service = await AppRunner.ApplyAsync(new AppConfig
+        {
+            DataDir = Path.Combine(install.Dir, "data"),
+            CacheDir = Path.Combine(install.Dir, "cache"),
+        });
+        return install;
+    }
+
+    /// <summary>Starts the app once and runs the named script; the robot's report when it fails.</summary>
+    public RobotResult Run(string scriptName, out string log)
+    {
+        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
+        using var host = new HeadlessHost();
+        // The device clock follows this run's frame clock from where it stands now.
+        DeviceClockOption.Set(DeviceClockOption.NowOffset, () => host.World.Clock.unscaledTimeAsDouble);
+        AppRunner.Boot(host.World);
+        host.RunFrame();
+        var writer = new StringWriter();
+        var result = new Robot(host, AppStart.Commands(), writer).Run(File.ReadAllText(Script(scriptName)));
+        log = writer.ToString();
+        return result;
+    }
+
+    public IReadOnlyList<RequestLogEntry> Requests() => Service.RequestLog.Snapshot();
+
+    public static string Script(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Coralune.sln")))
+            dir = dir.Parent;
+        return Path.Combine(dir!.FullName, "tests", "Coralune.EndToEnd.Tests", "Journeys", "scripts", name);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        DeviceClockOption.Reset();
+        if (_service is not null)
+            await _service.DisposeAsync();
+        Coralune.App.Services.Config.HostUrl = "";
+        try
+        {
+            Directory.Delete(Dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,93 @@
+namespace Coralune.EndToEnd.Tests.Journeys;
+
+public sealed class StartUpJourneyTests
+{
+    private static readonly DateTimeOffset Morning = DateTimeOffset.Parse("2027-05-01T09:00:00+09:00");
+
+    [Fact]
+    public async Task AFreshInstallationRegistersDownloadsEverySheetAndAsksForTheAgreement()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        var result = install.Run("fresh-install.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        var requests = install.Requests();
+        Assert.Contains(requests, r => r.Method == "POST" && r.Path == "/api/users/");
+        Assert.Equal(13, requests.Count(r => r.Method == "GET" && r.Path.StartsWith("/api/sheets/", StringComparison.Ordinal) && r.Path.Length > "/api/sheets/".Length));
+        Assert.Contains(requests, r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+        Assert.Contains(requests, r => r.Path == "/api/bingos/");
+    }
+
+    [Fact]
+    public async Task ASecondStartOnTheSameDayNeitherRegistersNorDownloadsNorStamps()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        Assert.Equal(0, install.Run("fresh-install.robot", out var first).ExitCode);
+        install.Service.RequestLog.Clear();
+
+        var result = install.Run("second-start.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        var requests = install.Requests();
+        Assert.DoesNotContain(requests, r => r.Method == "POST" && r.Path == "/api/users/");
+        Assert.DoesNotContain(requests, r => r.Path.StartsWith("/api/sheets/", StringComparison.Ordinal) && r.Path.Length > "/api/sheets/".Length);
+        Assert.DoesNotContain(requests, r => r.Path.StartsWith("/api/users/stamps/", StringComparison.Ordinal));
+        Assert.DoesNotContain(requests, r => r.Path == "/api/bingos/");
+    }
+
+    [Fact]
+    public async Task AStartOnTheNextDayRegistersTheStampAgain()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        Assert.Equal(0, install.Run("fresh-install.robot", out _).ExitCode);
+        Coralune.App.Shell.Startup.DeviceClockOption.Move(TimeSpan.FromDays(1));
+        install.Service.RequestLog.Clear();
+
+        var result = install.Run("next-day.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
+    public async Task ThePanelsAndTheNewsSceneAnswerSwipesTapsSearchAndTheBackKey()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        Assert.Equal(0, install.Run("fresh-install.robot", out _).ExitCode);
+
+        var result = install.Run("panels-and-news.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Requests(), r => r.Path.StartsWith("/api/news", StringComparison.Ordinal));
+    }
+}
+
+public sealed class InterruptionJourneyTests
+{
+    private static readonly DateTimeOffset LateEvening = DateTimeOffset.Parse("2027-05-01T23:50:00+09:00");
+
+    [Fact]
+    public async Task ADateChangeWhileRunningSendsTheUserBackThroughTheSplash()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+        var first = install.Run("fresh-install.robot", out var firstLog);
+        Assert.True(first.ExitCode == 0, first + "\n" + firstLog);
+        install.Service.RequestLog.Clear();
+
+        var result = install.Run("date-change.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
+    public async Task AMaintenanceAnswerDuringStartUpShowsItsTextAndRestartsAtTheSplash()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+        install.Service.Service!.SetMaintenance(true);
+
+        var result = install.Run("maintenance.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+    }
+}
