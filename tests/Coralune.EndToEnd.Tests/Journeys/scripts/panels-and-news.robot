@@ -1,4 +1,4 @@
-# The panels by swiping and by the bar, then the news: tabs, a Japanese search, interest tags, paging, Escape.
+# The panels by swiping and by the bar, the settings stand-in, then the news: tabs, a Japanese search, interest tags, paging, Escape.
 wait-until text "ニュース" 600
 wait-network 30s
 wait 2
@@ -12,6 +12,12 @@ tap "コレクション"
 wait 2
 tap "ホーム"
 wait 2
+tap "設定"
+wait 1.5
+expect text "戻る"
+key Escape
+wait 1.5
+expect no text "戻る"
 tap "ニュース"
 wait-network 30s
 wait 2
