@@ -1,3 +1,4 @@
+using Coralune.App.Bingo;
 using Coralune.App.Data;
 using Coralune.App.Services;
 using Coralune.App.Shell;
@@ -30,6 +31,9 @@ public sealed partial class NewsScene : SceneBase
 
     public static Action<SEType> playSE = se => SoundManager.instance?.PlaySE(se);
 
+    /// <summary>Tells the bingo card that the news was looked at (its "look at a page" mission).</summary>
+    public static Action reportShown = () => MissionBingoData.CheckClearMission(eBingoMasuClearType.ShowScene, (int)eShowSceneType.News);
+
     public sealed class NewsSearchKey
     {
         public NewsTab newsTab;
@@ -57,6 +61,7 @@ public sealed partial class NewsScene : SceneBase
     protected override void Start()
     {
         m_isBack = false;
+        reportShown();
         if (newsTagsRoot != null)
         {
             foreach (var item in newsTagsRoot.GetComponentsInChildren<NewsTagItem>(true))

@@ -47,6 +47,17 @@ public sealed class NewsSceneTests : IDisposable
     }
 
     [Fact]
+    public void OpeningTheNewsClearsTheBingoSquareForLookingAtTheNews()
+    {
+        var card = App.Bingo.MissionBingoData.CreateEmpty();
+        card.masuArray[4].bingoDetail = new App.Bingo.BingoDetail { condition_type = (int)App.Bingo.eBingoMasuClearType.ShowScene, condition_parameter = (int)App.Bingo.eShowSceneType.News };
+        card.masuArray[4].masuType = (int)App.Bingo.eMasuType.Progress;
+        UserDataManager.instance!.SetMissionBingoData(card);
+        Open();
+        Assert.Equal((int)App.Bingo.eMasuType.Clear, UserDataManager.instance.bingo.masuArray[4].masuType);
+    }
+
+    [Fact]
     public void TheFirstRequestAsksForAHundredItemsOfAllTags()
     {
         var news = Open();
