@@ -56,6 +56,7 @@ public sealed partial class NewsScene
         input.textComponent = text;
         input.placeholder = placeholder;
         input.onEndEdit.AddListener(_ => news.OnEndEditdInputField());
+        field.AddComponent<NewsSearchTap>().onTap = news.OnTapInput;
         news.m_searchInputField = input;
         var clear = UiKit.LabeledButton(field, "ClearButton", "×", 48);
         clear.gameObject.Anchor(1, 0.5f).Pivot(1, 0.5f).Position(-10, 0).Size(100, 90);
