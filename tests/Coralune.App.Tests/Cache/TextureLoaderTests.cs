@@ -146,6 +146,16 @@ public sealed class TextureLoaderTests : IDisposable
     }
 
     [Fact]
+    public void ADownloadThatIsNoPictureGivesThePlaceholderAndNoFile()
+    {
+        const string url = "http://a.test/images/text.png";
+        _handler.Answer = _ => (HttpStatusCode.OK, "<html>"u8.ToArray());
+        Assert.Same(TextureLoader.dummyTexture, Load(url));
+        Assert.False(File.Exists(FileOf(url, CacheType.Persistent)));
+        Assert.Equal(0, TextureLoader.HeaderFor(FileOf(url, CacheType.Persistent))!.counter);
+    }
+
+    [Fact]
     public void ShopItemPicturesAreDrawnWithHardPixelEdges()
     {
         TextureAsset? texture = null;

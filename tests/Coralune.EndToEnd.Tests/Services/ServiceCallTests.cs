@@ -93,6 +93,31 @@ public sealed class ServiceCallTests(LiveService service) : IClassFixture<LiveSe
     }
 
     [Fact]
+    public void AKeyFromAnItemPointOpensASquareOfTheCard()
+    {
+        _device.SignUp();
+        var response = _device.Call<MissionBingoResponse>(ok => ServiceManager.GetService<MissionBingoService>().GetMissionBingo(ShieldType.Invisible, ok), "ビンゴ");
+        // Points are drawn per day and place: look around until a chest turns up.
+        ItemPointInfo? chest = null;
+        for (var i = 0; chest == null && i < 20; i++)
+        {
+            var lat = 35.6895 + i * 0.03;
+            var points = _device.Call<ItemPointsResponse>(ok => ServiceManager.GetService<PokkoService>().GetItemPoints(lat, 139.6917, ok), "アイテムポイント");
+            chest = points.contents.FirstOrDefault(p => p.reward_type == RewardType.Key);
+        }
+        Assert.NotNull(chest);
+        _device.Call<RewardDiff?>(ok => ServiceManager.GetService<RewardService>().Post(chest.reward_type, chest.rewardId, chest.rewardAmount, ok), "カギ");
+        Assert.Equal(1, Users.keys);
+
+        var square = response.bingo_details.First(d => d.reward_type != RewardType.Key && d.reward_type != RewardType.None);
+        var diffs = _device.Call<IEnumerable<RewardDiff>>(ok => ServiceManager.GetService<RewardService>().PostUseKey(square.reward_type, square.reward_parameter, ok), "宝箱").ToList();
+
+        Assert.Equal(0, Users.keys);
+        Assert.Contains(diffs, d => d.userReward.rewardType == RewardType.Key && d.afterAmount == 0);
+        Assert.Contains(diffs, d => d.userReward.rewardType == square.reward_type || d.userReward.rewardType == RewardType.Mocca);
+    }
+
+    [Fact]
     public void StepsMoveTheJourneyTownByTownAndPayEachTown()
     {
         _device.SignUp();
@@ -130,7 +155,7 @@ public sealed class ServiceCallTests(LiveService service) : IClassFixture<LiveSe
     {
         _device.SignUp();
         var points = _device.Call<ItemPointsResponse>(ok => ServiceManager.GetService<PokkoService>().GetItemPoints(35.6895, 139.6917, ok), "アイテムポイント");
-        var point = points.contents.First(p => p.reward_type == RewardType.Mocca);
+        var point = points.contents.First(p => p.reward_type == RewardType.Mocca); // coins are the common kind
         var diff = _device.Call<RewardDiff?>(ok => ServiceManager.GetService<RewardService>().Post(point.reward_type, point.rewardId, point.rewardAmount, ok), "ポイント報酬");
         Assert.Equal(point.reward_parameter, diff!.Value.amountDiff);
         Assert.Contains(Requests(p => p.StartsWith("/api/item_points/")), p => p.StartsWith("/api/item_points/?lat=35.6895&lon=139.6917"));
