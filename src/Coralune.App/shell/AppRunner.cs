@@ -29,13 +29,13 @@ public static class AppRunner
             Config.HostUrl = config.NormalizedHostUrl;
             return null;
         }
-        var service = new ServiceHost();
-        Config.HostUrl = await service.StartAsync(new ServiceOptions
+        var (service, url) = await EmbeddedService.StartAsync(new ServiceOptions
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             ApiToken = config.ApiToken,
             Clock = Startup.AppStart.serviceClock,
         });
+        Config.HostUrl = url;
         s_serviceStopping = service.Stopping;
         return service;
     }

@@ -61,7 +61,17 @@ public sealed class ServiceHost : IAsyncDisposable
         app.MapMedia();
         app.MapGet("/", () => Results.Text("Coralune reference service", "text/plain; charset=utf-8"));
 
-        await app.StartAsync(cancel);
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            // A port that cannot be bound must not leave the database open behind a half-made host.
+            await app.DisposeAsync();
+            await store.DisposeAsync();
+            throw;
+        }
         _app = app;
         Service = service;
         BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
