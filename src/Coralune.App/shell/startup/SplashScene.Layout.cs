@@ -36,7 +36,8 @@ public sealed partial class SplashScene
         splash.loadingShip = lane.Child("LoadingShip").Pivot(1, 0).Position(0, 10).Size(150, 120)
             .With<Image>(i => i.sprite = Picture("Splash/Ship")).rectTransform;
         splash.percent = UiKit.Label(bar, "Percent", "0%", 44, UiKit.Ink);
-        splash.percent.gameObject.Position(0, 60).Size(400, 80);
+        // Below the bar, where the sailing ship never covers it.
+        splash.percent.gameObject.Position(0, -100).Size(400, 80);
 
         var logo = root.Child("Logo").Position(0, 200).Size(900, 600).With<CanvasGroup>(out var logoGroup, g => g.alpha = 0);
         splash.logoCanvasGroup = logoGroup;
