@@ -13,8 +13,11 @@ namespace Coralune.App.Data;
 /// </summary>
 public static class MasterDataLoader
 {
-    /// <summary>Runs across frames; ends when every sheet has answered and the new version list is written.</summary>
-    public static IEnumerator CoMasterData(ShieldType shieldType = ShieldType.Invisible)
+    /// <summary>
+    /// Runs across frames; ends when every sheet has answered and the new version list is written.
+    /// <paramref name="onSheetAnswered"/> runs once per sheet as it answers, success or failure (the splash counts them).
+    /// </summary>
+    public static IEnumerator CoMasterData(ShieldType shieldType = ShieldType.Invisible, Action? onSheetAnswered = null)
     {
         var service = ServiceManager.GetService<MasterDataService>();
         MasterDataVersion[]? cached = null;
@@ -46,9 +49,11 @@ public static class MasterDataLoader
             {
                 set(sheet);
                 pending--;
+                onSheetAnswered?.Invoke();
             }, (_, _, _) =>
             {
                 pending--;
+                onSheetAnswered?.Invoke();
                 return false;
             });
         }

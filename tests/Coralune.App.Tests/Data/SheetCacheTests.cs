@@ -16,7 +16,7 @@ public sealed class SheetCacheTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private void StartUp()
+    private void StartUp(Action? onSheetAnswered = null)
     {
         MasterDataManager.instance.Clear();
         var done = false;
@@ -26,7 +26,7 @@ public sealed class SheetCacheTests : IDisposable
 
         IEnumerator<object?> Run()
         {
-            var inner = MasterDataLoader.CoMasterData();
+            var inner = MasterDataLoader.CoMasterData(ShieldType.Invisible, onSheetAnswered);
             while (inner.MoveNext())
                 yield return inner.Current;
             done = true;
@@ -39,6 +39,18 @@ public sealed class SheetCacheTests : IDisposable
         var expected = MasterDataService.MasterDataSheets.Append(SheetCacheFile.versionsName).Select(n => Path.GetFileName(SheetCacheFile.PathOf(n))).Order().ToArray();
         _world.Until(() => Directory.Exists(SheetCacheFile.folder) && Directory.GetFiles(SheetCacheFile.folder).Select(Path.GetFileName).Order().SequenceEqual(expected), "書き込み");
         _world.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void EverySheetReportsItsAnswerOnceSoTheSplashCanCountThem()
+    {
+        var answered = 0;
+        StartUp(() => answered++);
+        Assert.Equal(MasterDataService.MasterDataSheets.Count, answered);
+
+        answered = 0;
+        StartUp(() => answered++);
+        Assert.Equal(MasterDataService.MasterDataSheets.Count, answered);
     }
 
     [Fact]

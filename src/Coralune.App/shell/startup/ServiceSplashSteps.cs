@@ -8,7 +8,6 @@ namespace Coralune.App.Shell.Startup;
 /// <summary>The start-up's requests through the app's services, all behind the invisible shield.</summary>
 public sealed class ServiceSplashSteps : ISplashSteps
 {
-    private const int SheetCount = 13;
 
     /// <summary>Runs a routine across frames for the sheet step (the splash scene in the app).</summary>
     public Func<IEnumerator, Coroutine>? startRoutine;
@@ -47,15 +46,12 @@ public sealed class ServiceSplashSteps : ISplashSteps
         onSuccess();
     });
 
-    // The loader answers once all sheets are in, so the thirteen units are counted together.
     public void LoadMasterData(Action onSheetAnswered, Action onWritten) =>
         startRoutine!(CoLoad(onSheetAnswered, onWritten));
 
     private static IEnumerator CoLoad(Action onSheetAnswered, Action onWritten)
     {
-        yield return MasterDataLoader.CoMasterData(ShieldType.Invisible);
-        for (var i = 0; i < SheetCount; i++)
-            onSheetAnswered();
+        yield return MasterDataLoader.CoMasterData(ShieldType.Invisible, onSheetAnswered);
         if (MasterDataManager.instance.cities?.GetByCityId(User.cityId) is { } city)
             User.cityName = city.city_name;
         onWritten();
