@@ -1,6 +1,6 @@
 using System.Numerics;
 using Coralune.Engine.Core;
-using Microsoft.Xna.Framework.Input;
+using Coralune.Engine.Hosting;
 
 namespace Coralune.Engine.Testing;
 
@@ -134,7 +134,8 @@ internal sealed class SwipeAction(Vector2 direction, string? onText) : IRobotAct
     }
 }
 
-internal sealed class KeyAction(Keys key) : IRobotAction
+/// <summary>Gives the input source one thing (a key press, typed text) and lets a frame take it.</summary>
+internal sealed class InputOnceAction(Action<ManualInputSource> send) : IRobotAction
 {
     private bool _sent;
 
@@ -144,23 +145,7 @@ internal sealed class KeyAction(Keys key) : IRobotAction
     {
         if (_sent)
             return RobotStatus.Done;
-        context.Input.PressKey(key);
-        _sent = true;
-        return RobotStatus.Running;
-    }
-}
-
-internal sealed class TypeAction(string text) : IRobotAction
-{
-    private bool _sent;
-
-    public void Begin(RobotContext context) => _sent = false;
-
-    public RobotStatus Step(RobotContext context)
-    {
-        if (_sent)
-            return RobotStatus.Done;
-        context.Input.TypeText(text);
+        send(context.Input);
         _sent = true;
         return RobotStatus.Running;
     }

@@ -45,13 +45,14 @@ public sealed class RobotCommands
                 _ => a[0],
             };
             return Enum.TryParse<Keys>(name, true, out var key) && !int.TryParse(name, out _)
-                ? new KeyAction(key)
+                ? new InputOnceAction(input => input.PressKey(key))
                 : throw a.Error($"キー名が分かりません: {a[0]}");
         });
         c.Register("type", a =>
         {
             a.ExpectCount(1, 1);
-            return new TypeAction(a[0]);
+            var text = a[0];
+            return new InputOnceAction(input => input.TypeText(text));
         });
         c.Register("expect", ParseExpect);
         c.Register("shot", a =>
