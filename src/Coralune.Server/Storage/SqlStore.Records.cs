@@ -3,7 +3,7 @@ namespace Coralune.Server.Storage;
 public sealed partial class SqlStore
 {
     public async Task<bool> AddStampAsync(long userId, string day, string stampedAt) =>
-        await ExecAsync("INSERT INTO stamps (user_id, day, stamped_at) VALUES (@u, @d, @t) ON CONFLICT (user_id, day) DO NOTHING",
+        await WriteAsync("INSERT INTO stamps (user_id, day, stamped_at) VALUES (@u, @d, @t) ON CONFLICT (user_id, day) DO NOTHING",
             ("@u", userId), ("@d", day), ("@t", stampedAt)) == 1;
 
     public async Task<int> CountStampsAsync(long userId) =>
@@ -14,7 +14,7 @@ public sealed partial class SqlStore
             r => r.GetString(0), ("@u", userId), ("@f", fromDay), ("@t", toDay));
 
     public Task SetTransferCodeAsync(long userId, string codeHash, string expiresAt) =>
-        ExecAsync("INSERT INTO transfer_codes (user_id, code_hash, expires_at) VALUES (@u, @h, @e) " +
+        WriteAsync("INSERT INTO transfer_codes (user_id, code_hash, expires_at) VALUES (@u, @h, @e) " +
             "ON CONFLICT (user_id) DO UPDATE SET code_hash = excluded.code_hash, expires_at = excluded.expires_at",
             ("@u", userId), ("@h", codeHash), ("@e", expiresAt));
 
@@ -22,8 +22,7 @@ public sealed partial class SqlStore
         WriteTxAsync<(long, string)?>(async (c, tx) =>
         {
             (long, string)? found = null;
-            await using (var cmd = Cmd(c, tx, "SELECT user_id, expires_at FROM transfer_codes WHERE code_hash = @h", ("@h", codeHash)))
-            await using (var r = await cmd.ExecuteReaderAsync())
+            await using (var r = await Cmd(c, tx, "SELECT user_id, expires_at FROM transfer_codes WHERE code_hash = @h", ("@h", codeHash)).ExecuteReaderAsync())
             {
                 if (await r.ReadAsync())
                     found = (r.GetInt64(0), r.GetString(1));
@@ -34,18 +33,17 @@ public sealed partial class SqlStore
         });
 
     public Task AddTokenAsync(long userId, string tokenHash, string now) =>
-        ExecAsync("INSERT INTO tokens (token_hash, user_id, created_at, revoked) VALUES (@h, @u, @n, 0)", ("@h", tokenHash), ("@u", userId), ("@n", now));
+        WriteAsync("INSERT INTO tokens (token_hash, user_id, created_at, revoked) VALUES (@h, @u, @n, 0)", ("@h", tokenHash), ("@u", userId), ("@n", now));
 
     public Task<int> RevokeOtherTokensAsync(long userId, string keepHash) =>
-        ExecAsync("UPDATE tokens SET revoked = 1 WHERE user_id = @u AND token_hash <> @h AND revoked = 0", ("@u", userId), ("@h", keepHash));
+        WriteAsync("UPDATE tokens SET revoked = 1 WHERE user_id = @u AND token_hash <> @h AND revoked = 0", ("@u", userId), ("@h", keepHash));
 
     public Task<int> RecordSheetAsync(string sheetName, string contentHash) =>
         WriteTxAsync(async (c, tx) =>
         {
             string? hash = null;
             var version = 0;
-            await using (var cmd = Cmd(c, tx, "SELECT content_hash, version FROM sheet_versions WHERE sheet_name = @n", ("@n", sheetName)))
-            await using (var r = await cmd.ExecuteReaderAsync())
+            await using (var r = await Cmd(c, tx, "SELECT content_hash, version FROM sheet_versions WHERE sheet_name = @n", ("@n", sheetName)).ExecuteReaderAsync())
             {
                 if (await r.ReadAsync())
                     (hash, version) = (r.GetString(0), r.GetInt32(1));
@@ -64,7 +62,7 @@ public sealed partial class SqlStore
         {
             foreach (var r in rows)
             {
-                await using var cmd = Cmd(c, tx, "INSERT INTO news (id, publish_utc, updated_at, doc) VALUES (@i, @p, @u, @d) " +
+                var cmd = Cmd(c, tx, "INSERT INTO news (id, publish_utc, updated_at, doc) VALUES (@i, @p, @u, @d) " +
                     "ON CONFLICT (id) DO UPDATE SET publish_utc = excluded.publish_utc, updated_at = excluded.updated_at, doc = excluded.doc",
                     ("@i", r.Id), ("@p", r.PublishUtc), ("@u", r.UpdatedUtc), ("@d", r.Doc));
                 await cmd.ExecuteNonQueryAsync();
@@ -81,7 +79,7 @@ public sealed partial class SqlStore
         {
             foreach (var r in rows)
             {
-                await using var cmd = Cmd(c, tx, "INSERT INTO events (id, publish_utc, start_utc, end_utc, doc) VALUES (@i, @p, @s, @e, @d) " +
+                var cmd = Cmd(c, tx, "INSERT INTO events (id, publish_utc, start_utc, end_utc, doc) VALUES (@i, @p, @s, @e, @d) " +
                     "ON CONFLICT (id) DO UPDATE SET publish_utc = excluded.publish_utc, start_utc = excluded.start_utc, end_utc = excluded.end_utc, doc = excluded.doc",
                     ("@i", r.Id), ("@p", r.PublishUtc), ("@s", r.StartUtc), ("@e", r.EndUtc), ("@d", r.Doc));
                 await cmd.ExecuteNonQueryAsync();
@@ -97,5 +95,5 @@ public sealed partial class SqlStore
         (string?)await ScalarAsync("SELECT value FROM settings WHERE key = @k", ("@k", key));
 
     public Task SetSettingAsync(string key, string value) =>
-        ExecAsync("INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ("@k", key), ("@v", value));
+        WriteAsync("INSERT INTO settings (key, value) VALUES (@k, @v) ON CONFLICT (key) DO UPDATE SET value = excluded.value", ("@k", key), ("@v", value));
 }

@@ -25,7 +25,7 @@ public sealed partial class SqlStore
         (await QueryAsync($"SELECT {UserColumns} FROM users u WHERE u.id = @u", ReadUser, ("@u", userId))).FirstOrDefault();
 
     public Task UpdateUserAsync(long userId, string fcmToken, int cityId) =>
-        ExecAsync("UPDATE users SET fcm_token = @f, city_id = @c WHERE id = @u", ("@f", fcmToken), ("@c", cityId), ("@u", userId));
+        WriteAsync("UPDATE users SET fcm_token = @f, city_id = @c WHERE id = @u", ("@f", fcmToken), ("@c", cityId), ("@u", userId));
 
     public async Task<IReadOnlyList<Holding>> GetHoldingsAsync(long userId) =>
         await QueryAsync("SELECT reward_type, reward_id, amount FROM holdings WHERE user_id = @u ORDER BY reward_type, reward_id",
@@ -36,8 +36,7 @@ public sealed partial class SqlStore
         {
             var lockSql = $"SELECT {UserColumns} FROM users u WHERE u.id = @u" + (_dialect == SqlDialect.Postgres ? " FOR UPDATE" : "");
             UserRow? user = null;
-            await using (var cmd = Cmd(c, tx, lockSql, ("@u", userId)))
-            await using (var r = await cmd.ExecuteReaderAsync())
+            await using (var r = await Cmd(c, tx, lockSql, ("@u", userId)).ExecuteReaderAsync())
             {
                 if (await r.ReadAsync())
                     user = ReadUser(r);
@@ -83,7 +82,7 @@ public sealed partial class SqlStore
         public async Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix)
         {
             var claims = new Dictionary<string, int>();
-            await using var cmd = Cmd(c, tx, "SELECT offer_key, state FROM claims WHERE user_id = @u AND offer_key >= @p AND offer_key < @q",
+            var cmd = Cmd(c, tx, "SELECT offer_key, state FROM claims WHERE user_id = @u AND offer_key >= @p AND offer_key < @q",
                 ("@u", User.Id), ("@p", offerKeyPrefix), ("@q", PrefixEnd(offerKeyPrefix)));
             await using var r = await cmd.ExecuteReaderAsync();
             while (await r.ReadAsync())

@@ -17,8 +17,8 @@ public sealed partial class SqlStore : IStore
     private readonly SqlDialect _dialect;
     private readonly string _connectionString;
     private readonly NpgsqlDataSource? _pg;
-    // SQLite has one writer at a time; queueing writers here avoids busy retries inside the engine.
-    private readonly SemaphoreSlim _sqliteWriter = new(1, 1);
+    // SQLite has one writer at a time; every write goes through this queue instead of meeting SQLITE_BUSY in the engine.
+    private readonly SqliteWriter? _writer;
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Initialised = new();
     private static readonly object Marker = new();
 
@@ -28,6 +28,18 @@ public sealed partial class SqlStore : IStore
         _connectionString = connectionString;
         if (dialect == SqlDialect.Postgres)
             _pg = NpgsqlDataSource.Create(connectionString);
+        else
+            _writer = new SqliteWriter(OpenWriter);
+    }
+
+    private SqliteConnection OpenWriter()
+    {
+        var c = new SqliteConnection(_connectionString);
+        c.Open();
+        using var pragma = c.CreateCommand();
+        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+        pragma.ExecuteNonQuery();
+        return c;
     }
 
     public SqlDialect Dialect => _dialect;
@@ -66,7 +78,8 @@ public sealed partial class SqlStore : IStore
 
     private static DbCommand Cmd(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
     {
-        var cmd = c.CreateCommand();
+        // Inside a SQLite write the writer's prepared command is reused; callers there must not dispose it.
+        var cmd = (DbCommand?)SqliteWriter.CommandFor(c, sql) ?? c.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
         foreach (var (name, value) in args)
@@ -105,26 +118,23 @@ public sealed partial class SqlStore : IStore
         return list;
     }
 
-    /// <summary>One write transaction: SQLite serialises writers (BEGIN IMMEDIATE), PostgreSQL runs it as given.</summary>
+    /// <summary>One write transaction: on SQLite queued for the one writer, on PostgreSQL run as given.</summary>
     private async Task<T> WriteTxAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work)
     {
-        var sqlite = _dialect == SqlDialect.Sqlite;
-        if (sqlite)
-            await _sqliteWriter.WaitAsync();
-        try
-        {
-            await using var c = await OpenAsync();
-            await using var tx = c is SqliteConnection s ? s.BeginTransaction(deferred: false) : await c.BeginTransactionAsync();
-            var result = await work(c, tx);
-            await tx.CommitAsync();
-            return result;
-        }
-        finally
-        {
-            if (sqlite)
-                _sqliteWriter.Release();
-        }
+        if (_writer != null)
+            return await _writer.RunAsync((c, tx) => work(c, tx));
+        await using var c = await OpenAsync();
+        await using var tx = await c.BeginTransactionAsync();
+        var result = await work(c, tx);
+        await tx.CommitAsync();
+        return result;
     }
+
+    /// <summary>A single-statement write; on SQLite it takes its turn with the other writers.</summary>
+    private Task<int> WriteAsync(string sql, params (string, object?)[] args) =>
+        _writer != null
+            ? _writer.RunAsync((c, tx) => Cmd(c, tx, sql, args).ExecuteNonQueryAsync())
+            : ExecAsync(sql, args);
 
     public async Task MigrateAsync()
     {
@@ -152,7 +162,7 @@ public sealed partial class SqlStore : IStore
 
     public ValueTask DisposeAsync()
     {
-        _sqliteWriter.Dispose();
+        _writer?.Dispose();
         if (_pg != null)
             return _pg.DisposeAsync();
         SqliteConnection.ClearAllPools();
