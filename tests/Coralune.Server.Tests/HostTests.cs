@@ -10,10 +10,10 @@ public class HostTests
     public async Task EmptyDatabaseIsMigratedToTheNewestSchemaAndMigratingAgainChangesNothing(string backend)
     {
         await using var t = await TestService.StartAsync(backend);
-        Assert.Equal(1, await t.Service.Store.SchemaVersionAsync());
+        Assert.Equal(2, await t.Service.Store.SchemaVersionAsync());
         var token = await t.RegisterAsync();
         await t.RestartAsync();
-        Assert.Equal(1, await t.Service.Store.SchemaVersionAsync());
+        Assert.Equal(2, await t.Service.Store.SchemaVersionAsync());
         (await t.GetAsync("/api/users/", token)).AssertOk();
     }
 

@@ -83,5 +83,7 @@ internal static class Migrations
                 value TEXT NOT NULL)
             """,
         ]),
+        // Counting a user's claims of one state under a key prefix reads only this index, not the table.
+        (2, ["CREATE INDEX claims_state ON claims(user_id, state, offer_key)"]),
     ];
 }

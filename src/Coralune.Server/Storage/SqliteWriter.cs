@@ -93,18 +93,18 @@ internal sealed class SqliteWriter : IDisposable
             using var tx = _connection.BeginTransaction(deferred: false);
             foreach (var job in batch)
             {
-                tx.Save("w");
+                Exec(tx, "SAVEPOINT w");
                 try
                 {
                     job.Run(_connection, tx);
-                    tx.Release("w");
+                    Exec(tx, "RELEASE w");
                 }
                 catch (Exception e)
                 {
                     job.Error = e;
                     // Drops just this write; the batch's other writes stay in the transaction.
-                    tx.Rollback("w");
-                    tx.Release("w");
+                    Exec(tx, "ROLLBACK TO w");
+                    Exec(tx, "RELEASE w");
                 }
             }
             tx.Commit();
@@ -118,6 +118,14 @@ internal sealed class SqliteWriter : IDisposable
         }
         foreach (var job in batch)
             job.Finish();
+    }
+
+    // Savepoints through the prepared commands: the transaction's own Save/Release prepare them anew each time.
+    private void Exec(SqliteTransaction tx, string sql)
+    {
+        var cmd = CommandFor(_connection!, sql)!;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
     }
 
     private abstract class Job
