@@ -29,7 +29,7 @@ public sealed partial class SqlStore : IStore
         if (dialect == SqlDialect.Postgres)
             _pg = NpgsqlDataSource.Create(connectionString);
         else
-            _writer = new SqliteWriter(OpenWriter);
+            _writer = new SqliteWriter(OpenWriter, Checkpoint);
     }
 
     private SqliteConnection OpenWriter()
@@ -37,9 +37,18 @@ public sealed partial class SqlStore : IStore
         var c = new SqliteConnection(_connectionString);
         c.Open();
         using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
+        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
         pragma.ExecuteNonQuery();
         return c;
+    }
+
+    private void Checkpoint()
+    {
+        using var c = new SqliteConnection(_connectionString);
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+        cmd.ExecuteNonQuery();
     }
 
     public SqlDialect Dialect => _dialect;

@@ -14,7 +14,14 @@ internal sealed class SqliteWriter : IDisposable
     // Bounds how long the first writer of a batch waits for the last one's work.
     private const int MaxBatch = 64;
 
+    // The writer's connection never checkpoints (its auto-checkpoint is off): a passive checkpoint on another
+    // connection copies the log into the database beside the writer, so no write waits for it.
+    private const int CheckpointEveryCommits = 200;
+
     private readonly Func<SqliteConnection> _open;
+    private readonly Action? _checkpoint;
+    private int _commitsSinceCheckpoint;
+    private Task _checkpointing = Task.CompletedTask;
     private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Thread _thread;
     private SqliteConnection? _connection;
@@ -24,9 +31,10 @@ internal sealed class SqliteWriter : IDisposable
     [ThreadStatic]
     private static SqliteWriter? _current;
 
-    public SqliteWriter(Func<SqliteConnection> open)
+    public SqliteWriter(Func<SqliteConnection> open, Action? checkpoint = null)
     {
         _open = open;
+        _checkpoint = checkpoint;
         _thread = new Thread(Loop) { IsBackground = true, Name = "sqlite-writer" };
         _thread.Start();
     }
@@ -44,6 +52,25 @@ internal sealed class SqliteWriter : IDisposable
         _queue.Writer.TryComplete();
         if (Thread.CurrentThread != _thread)
             _thread.Join();
+        _checkpointing.Wait();
+    }
+
+    private void MaybeCheckpoint()
+    {
+        if (_checkpoint == null || ++_commitsSinceCheckpoint < CheckpointEveryCommits || !_checkpointing.IsCompleted)
+            return;
+        _commitsSinceCheckpoint = 0;
+        _checkpointing = Task.Run(() =>
+        {
+            try
+            {
+                _checkpoint();
+            }
+            catch (SqliteException)
+            {
+                // A checkpoint that cannot run now runs next time; the log stays valid meanwhile.
+            }
+        });
     }
 
     /// <summary>The writer's cached command for a text, when called from inside one of its writes on its connection.</summary>
@@ -108,6 +135,7 @@ internal sealed class SqliteWriter : IDisposable
                 }
             }
             tx.Commit();
+            MaybeCheckpoint();
         }
         catch (Exception e)
         {
