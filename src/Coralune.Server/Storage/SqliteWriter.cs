@@ -41,6 +41,9 @@ internal sealed class SqliteWriter : IDisposable
 
     public Task<T> RunAsync<T>(Func<SqliteConnection, SqliteTransaction, Task<T>> work)
     {
+        // A write started from inside a write would wait for itself forever.
+        if (Thread.CurrentThread == _thread)
+            return Task.FromException<T>(new InvalidOperationException("A write cannot start another write."));
         var job = new Job<T>(work);
         if (!_queue.Writer.TryWrite(job))
             return Task.FromException<T>(new ObjectDisposedException(nameof(SqliteWriter)));

@@ -72,6 +72,21 @@ public sealed class SqliteWriterTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_write_started_inside_a_write_fails_instead_of_waiting_for_itself()
+    {
+        var id = await NewUser(0);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => _store.WithUserAsync(id, async tx =>
+        {
+            await tx.SetAmountAsync(RewardType.Mocca, 1, 5);
+            await _store.SetSettingAsync("k", "v");
+            return 0;
+        }));
+        Assert.Empty(await _store.GetHoldingsAsync(id));
+        await _store.SetSettingAsync("k", "v");
+        Assert.Equal("v", await _store.GetSettingAsync("k"));
+    }
+
+    [Fact]
     public async Task Writes_after_the_store_is_closed_fail_instead_of_hanging()
     {
         await _store.DisposeAsync();
