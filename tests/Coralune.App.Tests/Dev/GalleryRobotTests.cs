@@ -10,16 +10,7 @@ namespace Coralune.App.Tests.Dev;
 
 public sealed class GalleryRobotTests
 {
-    private static string RepoRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Coralune.sln")))
-                dir = dir.Parent;
-            return dir?.FullName ?? throw new InvalidOperationException("リポジトリが見つかりません。");
-        }
-    }
+    private static string RepoRoot => RepoPaths.Root;
 
     private static string Script => Path.Combine(RepoRoot, "tests", "Coralune.App.Tests", "Dev", "gallery.robot");
 

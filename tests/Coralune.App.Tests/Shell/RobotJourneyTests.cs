@@ -9,16 +9,7 @@ namespace Coralune.App.Tests.Shell;
 
 public sealed class RobotJourneyTests
 {
-    private static string RepoRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Coralune.sln")))
-                dir = dir.Parent;
-            return dir?.FullName ?? throw new InvalidOperationException("リポジトリが見つかりません。");
-        }
-    }
+    private static string RepoRoot => RepoPaths.Root;
 
     [Fact]
     public async Task TheRobotBacksOutOfAChildSceneAndLandsOnTheSplashSceneAfterAMaintenanceAnswer()
