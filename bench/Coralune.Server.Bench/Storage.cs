@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Coralune.Bench.Shared;
 using Npgsql;
 
 namespace Coralune.Server.Bench;
@@ -38,7 +39,7 @@ internal sealed class Storage : IAsyncDisposable
         if (postgres.Length > 0)
             return new Storage(backend, dir, postgres, null);
         var cluster = Path.Combine(Path.GetTempPath(), $"coralune-bench-pg-{Environment.ProcessId}");
-        var (code, output) = await Tools.RunAsync("bash", Tools.RepoFile("scripts", "test-postgres.sh"), "start", cluster);
+        var (code, output) = await Tools.RunAsync("bash", Checkout.File("scripts", "test-postgres.sh"), "start", cluster);
         if (code != 0)
         {
             Console.Error.WriteLine("service bench: " + output.Trim());
@@ -73,7 +74,7 @@ internal sealed class Storage : IAsyncDisposable
     {
         NpgsqlConnection.ClearAllPools();
         if (_clusterDir != null)
-            await Tools.RunAsync("bash", Tools.RepoFile("scripts", "test-postgres.sh"), "stop", _clusterDir);
+            await Tools.RunAsync("bash", Checkout.File("scripts", "test-postgres.sh"), "stop", _clusterDir);
     }
 }
 
@@ -81,16 +82,6 @@ internal static class Tools
 {
     public static bool Exists(string command) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, command)));
-
-    public static string RepoFile(params string[] parts)
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Coralune.sln")))
-                return Path.Combine([d.FullName, .. parts]);
-        }
-        throw new InvalidOperationException("The checkout was not found above " + AppContext.BaseDirectory);
-    }
 
     public static async Task<(int Code, string Output)> RunAsync(string file, params string[] args)
     {

@@ -54,10 +54,10 @@ public static class Figures
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
-    // Three significant digits are as many as a run on a shared machine can tell apart.
+    // Counts stay whole; otherwise three significant digits are as many as a run on a shared machine can tell apart.
     private static string Digits(double value)
     {
         var a = Math.Abs(value);
-        return a == 0 || a >= 100 ? "0" : a >= 10 ? "0.0" : a >= 1 ? "0.00" : "0.000";
+        return a == Math.Floor(a) || a >= 100 ? "0" : a >= 10 ? "0.0" : a >= 1 ? "0.00" : "0.000";
     }
 }
