@@ -1,5 +1,6 @@
-using Coralune.App.Shell;
+using Coralune.App.Client;
 using Coralune.App.Shell.Startup;
+using Coralune.App.Shell;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
@@ -77,7 +78,7 @@ public sealed class Installation : IAsyncDisposable
         DeviceClockOption.Reset();
         if (_service is not null)
             await _service.DisposeAsync();
-        Coralune.App.Services.Config.HostUrl = "";
+        Coralune.App.Client.Config.HostUrl = "";
         try
         {
             Directory.Delete(Dir, true);

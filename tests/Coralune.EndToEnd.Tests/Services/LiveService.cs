@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Services;
 using Coralune.Engine.Hosting;
-using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
+using Coralune.Engine.Platform;
 using Coralune.Server.Hosting;
 
 namespace Coralune.EndToEnd.Tests.Services;
