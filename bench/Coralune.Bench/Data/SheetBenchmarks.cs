@@ -7,8 +7,8 @@ using Coralune.App.Home;
 using Coralune.App.Pedometer;
 using Coralune.App.Weather;
 using Coralune.Engine.Hosting;
-using Coralune.Engine.Platform.Http;
 using Coralune.Engine.Platform;
+using Coralune.Engine.Platform.Http;
 using Coralune.Server.Hosting;
 
 namespace Coralune.Bench.Data;

@@ -4,14 +4,14 @@ using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.App.News;
 using Coralune.App.Settings;
+using Coralune.App.Shell;
 using Coralune.App.Shell.Help;
 using Coralune.App.Shell.Top;
-using Coralune.App.Shell;
 using Coralune.Engine.Core;
 using Coralune.Engine.Media;
 using Coralune.Engine.Rendering.Textures;
-using Coralune.Engine.UI.Graphics;
 using Coralune.Engine.UI;
+using Coralune.Engine.UI.Graphics;
 
 namespace Coralune.App.Home;
 

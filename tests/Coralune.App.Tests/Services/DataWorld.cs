@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.Engine.Hosting;
-using Coralune.Engine.Platform.Http;
 using Coralune.Engine.Platform;
+using Coralune.Engine.Platform.Http;
 
 namespace Coralune.App.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Coralune.App.Client;
-using Coralune.App.Shell.Startup;
 using Coralune.App.Shell;
+using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;

@@ -1,7 +1,7 @@
 using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Shell.UI;
 using Coralune.App.Shell;
+using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;

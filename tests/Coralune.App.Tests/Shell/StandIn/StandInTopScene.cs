@@ -1,6 +1,6 @@
 using Coralune.App.Client;
-using Coralune.App.Shell.UI;
 using Coralune.App.Shell;
+using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;
