@@ -23,7 +23,7 @@ public class CityPositionTests
         (45, 45201, 31.9111, 131.4239), (46, 46201, 31.5602, 130.5581), (47, 47201, 26.2124, 127.6809),
     ];
 
-    private static readonly Dictionary<int, Office> None = [];
+    private static readonly Dictionary<int, Office> s_none = [];
 
     private static JsonElement[] Cities => ContentFiles.Sheet("cities");
 
@@ -52,9 +52,9 @@ public class CityPositionTests
         Assert.Empty(result.Warnings);
 
         // Without the amendment the gazetteer's differing name is reported; without any office the import fails.
-        Assert.Contains(CitySheetPositions.Apply(sheet, gazetteer, None).Warnings, w => w.Contains("乙村"));
+        Assert.Contains(CitySheetPositions.Apply(sheet, gazetteer, s_none).Warnings, w => w.Contains("乙村"));
         gazetteer.Remove(2);
-        var e = Assert.Throws<InvalidOperationException>(() => CitySheetPositions.Apply(sheet, gazetteer, None));
+        var e = Assert.Throws<InvalidOperationException>(() => CitySheetPositions.Apply(sheet, gazetteer, s_none));
         Assert.EndsWith("city 2", e.Message);
     }
 
