@@ -123,7 +123,7 @@ public sealed partial class PokkoCutIn : Behaviour
     {
         if (!m_isIdle)
             return;
-        SystemBrowser.OpenUrl(m_link);
+        SystemBrowser.OpenUrl(m_link, AppServices.Current.UrlOpener);
     }
 
     public void OnTapOK()

@@ -17,7 +17,6 @@ public sealed class CutInTests : IDisposable
     private readonly FakeHandler _handler = new();
     private readonly DataWorld _world;
     private readonly RecordingUrlOpener _browser = new();
-    private readonly IUrlOpener _previousOpener = SystemBrowser.Opener;
     private readonly List<SEType> _sounds = [];
     private readonly PokkoCutIn _cutIn;
     private int _closed;
@@ -30,18 +29,13 @@ public sealed class CutInTests : IDisposable
             var p when p.Contains("tall") => (HttpStatusCode.OK, new TextureAsset(900, 1600).EncodeToPng()),
             _ => (HttpStatusCode.NotFound, []),
         };
-        _world = new DataWorld(_handler, withShell: true);
-        SystemBrowser.Opener = _browser;
+        _world = new DataWorld(_handler, withShell: true, browser: _browser);
         SoundManager.instance!.sePlayed += _sounds.Add;
         _cutIn = PokkoCutIn.Build(UiKit.Overlay("Scene", 100));
         _world.Host.RunFrame();
     }
 
-    public void Dispose()
-    {
-        SystemBrowser.Opener = _previousOpener;
-        _world.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static CutInData Scene(string picture, string link = "", int volume = 95) =>
         new() { cutin_id = 1, image_url = "http://coralune.test/images/cutins/" + picture, link = link, commic_volume = volume };
