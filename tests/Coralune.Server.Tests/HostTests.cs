@@ -108,7 +108,7 @@ public class HostTests
     [InlineData("maintenance sideways", 2)]
     public async Task CommandLineAnswersHelpAndRefusesUnknownInput(string args, int exitCode)
     {
-        Assert.Equal(exitCode, await Cli.RunAsync(args.Split(' ')));
+        Assert.Equal(exitCode, await ServiceCommandLine.RunAsync(args.Split(' ')));
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public class HostTests
             {"publish_at": "2027-01-15T11:00:00+09:00", "news": {"id": "n-breaking", "title": "臨時ニュース", "body": "", "tags": ["アプリ"],
              "thumbnail": {"url": ""}, "created_at": "2027-01-15T11:00:00+09:00", "updated_at": "2027-01-15T11:30:00+09:00", "link": ""}}
             """);
-        Assert.Equal(0, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["publish", file, "--db", t.Options.Db]));
         var news = await t.GetAsync("/api/news/?tags=&keyword=&offset=0&limit=1");
         Assert.Equal("n-breaking", news.Json.GetProperty("contents")[0].GetProperty("id").GetString());
 
-        Assert.Equal(0, await Cli.RunAsync(["maintenance", "on", "--db", t.Options.Db]));
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["maintenance", "on", "--db", t.Options.Db]));
         t.Clock.Advance(TimeSpan.FromSeconds(5));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await t.GetAsync("/api/news/")).Status);
 
         File.WriteAllText(file, "{ not json");
-        Assert.Equal(1, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+        Assert.Equal(1, await ServiceCommandLine.RunAsync(["publish", file, "--db", t.Options.Db]));
     }
 }
