@@ -1,5 +1,8 @@
 using System.Net;
+using Coralune.Server.Endpoints;
 using Coralune.Server.Hosting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
 using Coralune.Server.Tests.Fixtures;
 
 namespace Coralune.Server.Tests;
@@ -109,6 +112,30 @@ public class HostTests
     public async Task CommandLineAnswersHelpAndRefusesUnknownInput(string args, int exitCode)
     {
         Assert.Equal(exitCode, await ServiceCommandLine.RunAsync(args.Split(' ')));
+    }
+
+    [Fact]
+    public async Task HelpListsEveryOptionWithItsDefaultButNotTheBuiltInToken()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["--help"], output));
+        var help = output.ToString();
+        string[] options = ["--urls", "--public-url", "--db", "--content", "--data-dir", "--maintenance", "--api-token", "--time-zone", "--weather-key", "--log", "--help"];
+        var at = options.Select(o => help.IndexOf(o + " ", StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0));
+        for (var i = 0; i < options.Length - 1; i++)
+            Assert.Contains("[default: ", help[at[i]..at[i + 1]]);
+        Assert.DoesNotContain(new ServiceOptions().ApiToken, help);
+    }
+
+    [Fact]
+    public async Task AUserOnlyEndpointThatTakesNoUserIsRefusedWhenTheServiceIsBuilt()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        await using var app = builder.Build();
+        app.MapGroup("/api/open").RequireUser().MapGet("/", () => "anyone");
+        var endpoints = ((IEndpointRouteBuilder)app).DataSources.Single();
+        Assert.Contains("CurrentUser", Assert.Throws<InvalidOperationException>(() => endpoints.Endpoints).Message);
     }
 
     [Fact]

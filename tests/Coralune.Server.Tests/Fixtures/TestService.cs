@@ -173,15 +173,17 @@ public sealed class TestService : IAsyncDisposable
 
     public Task<Answer> PostAsync(string path, string? body, string? token = null) => SendAsync(HttpMethod.Post, path, body, token);
 
-    public async Task<Answer> SendAsync(HttpMethod method, string path, string? body, string? token = null, string? authorization = null)
+    public Task<Answer> SendAsync(HttpMethod method, string path, string? body, string? token = null, string? authorization = null) =>
+        SendContentAsync(method, path, body == null ? null : new StringContent(body, Encoding.UTF8, "application/json"), token, authorization);
+
+    public async Task<Answer> SendContentAsync(HttpMethod method, string path, HttpContent? body, string? token = null, string? authorization = null)
     {
         using var req = new HttpRequestMessage(method, path);
         if (token != null)
             req.Headers.TryAddWithoutValidation("Authorization", "Token " + token);
         if (authorization != null)
             req.Headers.TryAddWithoutValidation("Authorization", authorization);
-        if (body != null)
-            req.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        req.Content = body;
         using var res = await Http.SendAsync(req);
         var bytes = await res.Content.ReadAsByteArrayAsync();
         return new Answer(res.StatusCode, bytes, res.Headers.Date, res.Content.Headers.ContentType);
