@@ -1,3 +1,4 @@
+using Coralune.App.Client;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Text;
 using Coralune.App.Bingo;
+using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
-using Coralune.App.Services;
 using Coralune.App.Weather;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;

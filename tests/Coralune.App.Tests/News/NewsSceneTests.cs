@@ -2,8 +2,8 @@ using Coralune.App.Data;
 using Coralune.App.News;
 using Coralune.App.Shell;
 using Coralune.App.Tests.Shell;
-using EngineObject = Coralune.Engine.Core.Object;
 using Coralune.Engine.Scenes;
+using EngineObject = Coralune.Engine.Core.Object;
 
 namespace Coralune.App.Tests.News;
 

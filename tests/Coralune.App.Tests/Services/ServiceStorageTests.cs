@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using Coralune.App.Bingo;
 using Coralune.App.Calendar;
+using Coralune.App.Client;
 using Coralune.App.Data;
+using Coralune.App.News;
 using Coralune.App.Pedometer;
-using Coralune.App.Services;
 
 namespace Coralune.App.Tests.Services;
 

@@ -1,6 +1,6 @@
 using System.Net;
+using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Services;
 using Coralune.App.Tests.Services;
 using Coralune.App.Weather;
 using Coralune.Engine.Platform;

@@ -1,3 +1,4 @@
+using Coralune.App.Client;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
@@ -77,7 +78,7 @@ public sealed class Installation : IAsyncDisposable
         DeviceClockOption.Reset();
         if (_service is not null)
             await _service.DisposeAsync();
-        Coralune.App.Services.Config.HostUrl = "";
+        Coralune.App.Client.Config.HostUrl = "";
         try
         {
             Directory.Delete(Dir, true);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Services;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
