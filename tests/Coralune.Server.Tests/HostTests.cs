@@ -1,9 +1,9 @@
 using System.Net;
 using Coralune.Server.Endpoints;
 using Coralune.Server.Hosting;
+using Coralune.Server.Tests.Fixtures;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
-using Coralune.Server.Tests.Fixtures;
 
 namespace Coralune.Server.Tests;
 
