@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Coralune.App.Shell;
-using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
@@ -17,18 +16,17 @@ internal static class PacedAppBench
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-app-bench-" + Guid.NewGuid().ToString("N"));
         // A tap that lands on a page would open the system browser.
-        SystemBrowser.Opener = new RecordingUrlOpener();
-        DeviceClockOption.Set(AppScenario.Morning);
-        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }).GetAwaiter().GetResult();
+        var services = new AppServices { UrlOpener = new RecordingUrlOpener() };
+        services.Clock.Set(AppScenario.Morning);
+        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, services).GetAwaiter().GetResult();
         try
         {
-            var ok = Start(dir, AppScenario.FreshStart + "\n" + AppScenario.NewsReopened()) && Start(dir, AppScenario.SecondStart);
+            var ok = Start(dir, services, AppScenario.FreshStart + "\n" + AppScenario.NewsReopened()) && Start(dir, services, AppScenario.SecondStart);
             return ok ? 0 : 1;
         }
         finally
         {
             service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            DeviceClockOption.Reset();
             try
             {
                 Directory.Delete(dir, true);
@@ -39,14 +37,15 @@ internal static class PacedAppBench
         }
     }
 
-    private static bool Start(string dir, string script)
+    private static bool Start(string dir, AppServices services, string script)
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
         // Paced frames keep real time, so a held clock would only add sleeps to the measured frames.
         using var host = new HeadlessHost { HoldClockWhileWorkInFlight = false };
         var pacer = new Pacer();
         var run = new RobotRun(RobotScript.Parse(script, AppScenario.Commands(pacer)), new RobotContext(host.World, host.ManualInput!, Console.Error, null, false));
-        AppRunner.Boot(host.World);
+        services.Clock.FollowFrames(host.World);
+        AppRunner.Boot(host.World, services);
         while (!run.IsFinished)
         {
             pacer.WaitForNextFrame();

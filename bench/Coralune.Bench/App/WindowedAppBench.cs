@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Coralune.App.Shell;
-using Coralune.App.Shell.Startup;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
@@ -19,9 +18,9 @@ internal static class WindowedAppBench
     public static int Run(int width, int height)
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-draw-bench-" + Guid.NewGuid().ToString("N"));
-        SystemBrowser.Opener = new RecordingUrlOpener();
-        DeviceClockOption.Set(AppScenario.Morning);
-        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }).GetAwaiter().GetResult();
+        var services = new AppServices { UrlOpener = new RecordingUrlOpener() };
+        services.Clock.Set(AppScenario.Morning);
+        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, services).GetAwaiter().GetResult();
         try
         {
             PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
@@ -32,7 +31,7 @@ internal static class WindowedAppBench
             host.World.UnhandledException += e => error ??= e;
             var run = new RobotRun(RobotScript.Parse(AppScenario.FreshStart, AppScenario.Commands(null)),
                 new RobotContext(host.World, input, Console.Error, null, true));
-            host.Started += h => AppRunner.Boot(h.World);
+            host.Started += h => AppRunner.Boot(h.World, services);
             host.AfterDraw += h =>
             {
                 if (error is null)
@@ -49,7 +48,6 @@ internal static class WindowedAppBench
         finally
         {
             service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            DeviceClockOption.Reset();
             try
             {
                 Directory.Delete(dir, true);
