@@ -9,17 +9,9 @@ namespace Coralune.Engine.Testing;
 /// </summary>
 public static class WalkCommand
 {
-    private static readonly Dictionary<string, double> Compass = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ["n"] = 0, ["north"] = 0,
-        ["ne"] = 45, ["northeast"] = 45, ["north-east"] = 45,
-        ["e"] = 90, ["east"] = 90,
-        ["se"] = 135, ["southeast"] = 135, ["south-east"] = 135,
-        ["s"] = 180, ["south"] = 180,
-        ["sw"] = 225, ["southwest"] = 225, ["south-west"] = 225,
-        ["w"] = 270, ["west"] = 270,
-        ["nw"] = 315, ["northwest"] = 315, ["north-west"] = 315,
-    };
+    private static readonly Dictionary<string, double> Compass = BuildCompass(
+        ("n north", 0), ("ne northeast north-east", 45), ("e east", 90), ("se southeast south-east", 135),
+        ("s south", 180), ("sw southwest south-west", 225), ("w west", 270), ("nw northwest north-west", 315));
 
     /// <summary>Adds <c>walk DISTANCE DIRECTION</c>; <paramref name="source"/> is asked for the source when the line runs.</summary>
     public static void Register(RobotCommands commands, Func<DesktopLocationSource?> source)
@@ -60,6 +52,17 @@ public static class WalkCommand
             return false;
         bearing = (bearing % 360 + 360) % 360;
         return true;
+    }
+
+    private static Dictionary<string, double> BuildCompass(params (string names, double bearing)[] points)
+    {
+        var map = new Dictionary<string, double>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (names, bearing) in points)
+        {
+            foreach (var name in names.Split(' '))
+                map[name] = bearing;
+        }
+        return map;
     }
 
     // The move lands in the next frame's input phase; the action ends once that frame has run.
