@@ -60,6 +60,9 @@ public sealed class DrawContext : IDisposable
         _clip = null;
         _sampler = SamplerState.LinearClamp;
         BatchCount = 0;
+        // The device skips a scissor equal to the last one it was given, even when that was applied to another
+        // target (the back buffer, whose rows run the other way): make the first clip of this pass differ.
+        Device.ScissorRectangle = XRectangle.Empty;
     }
 
     /// <summary>Flushes what is pending.</summary>

@@ -26,6 +26,7 @@ public sealed class MapAttribution : Behaviour
             t.color = new Color(70, 70, 70);
             t.alignment = TextAnchor.MiddleRight;
             t.horizontalOverflow = HorizontalWrapMode.Overflow;
+            t.verticalOverflow = VerticalWrapMode.Overflow;
             t.raycastTarget = false;
         });
         credit.label = text;

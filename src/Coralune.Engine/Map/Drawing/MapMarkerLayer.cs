@@ -21,8 +21,10 @@ public sealed class MapMarkerLayer : Graphic
         if (map is null)
             return;
         var view = map.viewRect;
-        foreach (var marker in map.markers)
+        var markers = map.markers;
+        for (int i = 0; i < markers.Count; i++)
         {
+            var marker = markers[i];
             if (!marker.visible || marker.texture is null)
                 continue;
             var r = MapMarkerGeometry.ScreenRect(map, marker);

@@ -19,6 +19,7 @@ public sealed class MapScaleBar : Behaviour
     private static readonly Dictionary<double, string> Labels = new();
 
     internal RectTransform? bar;
+    internal RectTransform? back;
     internal Text? label;
     private double _shownMetres = -1;
 
@@ -33,17 +34,18 @@ public sealed class MapScaleBar : Behaviour
         root.rectTransform.SetParent(parent, false);
         root.Anchor(0, 0).Pivot(0, 0).Position(28, 28).Size(MaxLength + 24, 64);
         var scale = root.AddComponent<MapScaleBar>();
-        root.Child("Back").Anchor(0, 0).Pivot(0, 0).Position(0, 0).Size(MaxLength + 24, 64)
-            .With<Image>(i => { i.color = new Color(255, 255, 255, 170); i.raycastTarget = false; });
+        scale.back = root.Child("Back").Anchor(0, 0).Pivot(0, 0).Position(0, 0).Size(MaxLength + 24, 64)
+            .With<Image>(i => { i.color = new Color(255, 255, 255, 170); i.raycastTarget = false; }).rectTransform;
         scale.bar = root.Child("Bar").Anchor(0, 0).Pivot(0, 0).Position(12, 10).Size(MaxLength, 8)
             .With<Image>(i => { i.color = new Color(60, 64, 67); i.raycastTarget = false; }).rectTransform;
-        root.Child("Label").Anchor(0, 0).Pivot(0, 0).Position(12, 20).Size(MaxLength, 40)
+        root.Child("Label").Anchor(0, 0).Pivot(0, 0).Position(12, 18).Size(MaxLength, 44)
             .With<Text>(out var text, t =>
             {
                 t.fontSize = 28;
                 t.color = new Color(60, 64, 67);
                 t.alignment = TextAnchor.LowerLeft;
                 t.horizontalOverflow = HorizontalWrapMode.Overflow;
+                t.verticalOverflow = VerticalWrapMode.Overflow;
                 t.raycastTarget = false;
             });
         scale.label = text;
@@ -58,12 +60,17 @@ public sealed class MapScaleBar : Behaviour
         double metresPerUnit = metresPerPixel * pixelsPerUnit;
         double nice = Nice(MaxLength * metresPerUnit);
         float length = (float)(nice / metresPerUnit);
-        if (MathF.Abs(bar.sizeDelta.X - length) > 0.01f)
-            bar.sizeDelta = new System.Numerics.Vector2(length, bar.sizeDelta.Y);
         if (nice != _shownMetres)
         {
             _shownMetres = nice;
             label.text = Label(nice);
+        }
+        if (MathF.Abs(bar.sizeDelta.X - length) > 0.01f)
+        {
+            bar.sizeDelta = new System.Numerics.Vector2(length, bar.sizeDelta.Y);
+            // The light band behind hugs the bar or the label, whichever is wider.
+            if (back is not null)
+                back.sizeDelta = new System.Numerics.Vector2(MathF.Max(length, label.preferredWidth) + 24, back.sizeDelta.Y);
         }
     }
 

@@ -38,8 +38,10 @@ public sealed class MapShapeLayer : Graphic
     {
         _mesh.Clear();
         var view = map!.viewRect;
-        foreach (var polygon in map.polygons)
+        var polygons = map.polygons;
+        for (int k = 0; k < polygons.Count; k++)
         {
+            var polygon = polygons[k];
             if (!polygon.visible)
                 continue;
             int n = polygon.world.Length;
