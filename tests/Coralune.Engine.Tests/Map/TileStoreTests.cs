@@ -187,6 +187,24 @@ public sealed class TileStoreTests : IAsyncLifetime
     }
 
     [Fact]
+    public void TheDiskCacheIsTrimmedOldestFirstToItsBudget()
+    {
+        long size = TileServer.Png(new Microsoft.Xna.Framework.Color(0, 0, 0)).Length;
+        using var store = Store(new TileStoreOptions { DiskFolder = _folder.Path, DiskBytes = 4 * size + size / 2 });
+        var tiles = Enumerable.Range(0, 8).Select(i => new TileId(12, i, 0)).ToArray();
+        foreach (var t in tiles)
+        {
+            Show(store, [t]);
+            Thread.Sleep(5);
+        }
+
+        var left = Directory.GetFiles(store.DiskFolder!, "*.tile", SearchOption.AllDirectories);
+        Assert.InRange(left.Length, 1, 4);
+        Assert.True(File.Exists(Path.Combine(store.DiskFolder!, "12", "7", "0.tile")), "the newest tile must stay");
+        Assert.False(File.Exists(Path.Combine(store.DiskFolder!, "12", "0", "0.tile")), "the oldest tile must go");
+    }
+
+    [Fact]
     public void ALocalTileFolderIsReadWithoutTheNetwork()
     {
         var file = _folder.File("tiles", "9", "2", "3.png");
