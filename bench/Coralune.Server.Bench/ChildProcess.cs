@@ -1,14 +1,17 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Coralune.Server.Bench;
 
 /// <summary>
 /// A measured server in a process of its own: started from this program's binary, it prints "ready URL" once it
-/// answers and stops when its standard input closes, so it never outlives the driver.
+/// answers and stops when its standard input closes, so it never outlives the driver. Asked "stats", it answers
+/// with the CPU time it has used and the bytes it has allocated, which hold steadier on a busy machine than timings.
 /// </summary>
 internal sealed class ChildProcess : IAsyncDisposable
 {
     private const string ReadyPrefix = "ready ";
+    private const string StatsPrefix = "stats ";
     private readonly Process _process;
 
     private ChildProcess(Process process, string url)
@@ -36,25 +39,41 @@ internal sealed class ChildProcess : IAsyncDisposable
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
             if (line.StartsWith(ReadyPrefix, StringComparison.Ordinal))
-            {
-                // Keep draining what it prints later, so a full pipe never stalls it.
-                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
                 return new ChildProcess(process, line[ReadyPrefix.Length..]);
-            }
             Console.Error.WriteLine(line);
         }
         throw new InvalidOperationException($"{string.Join(' ', args)}: ended before it was ready (exit {process.ExitCode}).");
     }
 
-    /// <summary>The child's side: say where it listens, then wait for the driver to close standard input.</summary>
+    /// <summary>CPU time the child has used and bytes it has allocated so far.</summary>
+    public async Task<(TimeSpan Cpu, long Allocated)> StatsAsync()
+    {
+        await _process.StandardInput.WriteLineAsync("stats");
+        await _process.StandardInput.FlushAsync();
+        while (await _process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (!line.StartsWith(StatsPrefix, StringComparison.Ordinal))
+                continue;
+            var v = line[StatsPrefix.Length..].Split(' ');
+            return (TimeSpan.FromMilliseconds(double.Parse(v[0], CultureInfo.InvariantCulture)), long.Parse(v[1], CultureInfo.InvariantCulture));
+        }
+        throw new InvalidOperationException("the measured process ended");
+    }
+
+    /// <summary>The child's side: say where it listens, answer "stats" lines, stop when the driver closes standard input.</summary>
     public static async Task AnnounceAndWaitAsync(string url)
     {
         Console.WriteLine(ReadyPrefix + url);
         await Console.Out.FlushAsync();
-        var stdin = Console.OpenStandardInput();
-        var buffer = new byte[256];
-        while (await stdin.ReadAsync(buffer) > 0)
+        using var stdin = new StreamReader(Console.OpenStandardInput());
+        while (await stdin.ReadLineAsync() is { } line)
         {
+            if (line != "stats")
+                continue;
+            using var self = Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{StatsPrefix}{self.TotalProcessorTime.TotalMilliseconds:F3} {GC.GetTotalAllocatedBytes(precise: true)}"));
+            await Console.Out.FlushAsync();
         }
     }
 

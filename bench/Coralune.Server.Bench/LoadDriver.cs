@@ -59,10 +59,12 @@ internal static class LoadDriver
         await using var child = await ChildProcess.StartAsync("hello");
         var request = new LoadRequest("GET", "/hello");
         await Wrk.RunAsync(child.Url, request, o.Connections, o.Threads, o.Warmup);
-        var result = await Wrk.RunAsync(child.Url, request, o.Connections, o.Threads, o.Duration);
+        var (result, cpu, bytes) = await MeasureAsync(child, request, o);
         Figures.Print("service.hello.rps", result.Rps, "rps");
         Figures.Print("service.hello.p50", result.P50Ms, "ms");
         Figures.Print("service.hello.p99", result.P99Ms, "ms");
+        Figures.Print("service.hello.cpu", cpu, "us_per_request");
+        Figures.Print("service.hello.alloc", bytes, "B_per_request");
         return result;
     }
 
@@ -77,13 +79,25 @@ internal static class LoadDriver
         foreach (var (name, request) in history ? Endpoints.History() : Endpoints.All(tokens))
         {
             await Wrk.RunAsync(child.Url, request, o.Connections, o.Threads, o.Warmup);
-            var r = await Wrk.RunAsync(child.Url, request, o.Connections, o.Threads, o.Duration);
+            var (r, cpu, bytes) = await MeasureAsync(child, request, o);
             Figures.PrintWithRatio(prefix + name + ".rps", r.Rps, "rps", hello.Rps);
             Figures.Print(prefix + name + ".p50", r.P50Ms, "ms");
             Figures.PrintWithRatio(prefix + name + ".p99", r.P99Ms, "ms", hello.P99Ms);
             Figures.Print(prefix + name + ".max", r.MaxMs, "ms");
+            Figures.Print(prefix + name + ".cpu", cpu, "us_per_request");
+            Figures.Print(prefix + name + ".alloc", bytes, "B_per_request");
             Figures.Print(prefix + name + ".failed", r.Failed + r.SocketErrors, "requests");
         }
+    }
+
+    /// <summary>One measured run, with the service's CPU time and allocation per request over it.</summary>
+    private static async Task<(WrkResult Result, double CpuUs, double Bytes)> MeasureAsync(ChildProcess child, LoadRequest request, LoadOptions o)
+    {
+        var before = await child.StatsAsync();
+        var r = await Wrk.RunAsync(child.Url, request, o.Connections, o.Threads, o.Duration);
+        var after = await child.StatsAsync();
+        var n = Math.Max(1, r.Requests);
+        return (r, (after.Cpu - before.Cpu).TotalMicroseconds / n, (double)(after.Allocated - before.Allocated) / n);
     }
 
     public static async Task<string[]> RegisterAsync(string url, int count)
