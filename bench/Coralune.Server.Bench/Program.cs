@@ -50,6 +50,8 @@ foreach (var (name, db) in backends)
     await Run(name, "GET /api/users/rewards/", c => Authed(HttpMethod.Get, "/api/users/rewards/", c, null));
     await Run(name, "POST /api/users/rewards/", c => Authed(HttpMethod.Post, "/api/users/rewards/", c, """{"reward_type":1,"reward_id":1,"reward_amount":50}"""));
     await Run(name, "POST /api/users/pedometers/", c => Authed(HttpMethod.Post, "/api/users/pedometers/", c, """{"steps_diff":120}"""));
+    // A plain-text answer with no storage or JSON: the machine's own figure, for reading the others against it (measured last, when all is warm).
+    await Run(name, "GET / (reference)", c => new HttpRequestMessage(HttpMethod.Get, "/"));
     await host.StopAsync();
     Directory.Delete(dir, recursive: true);
 

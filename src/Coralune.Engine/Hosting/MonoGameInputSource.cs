@@ -1,8 +1,8 @@
-using Vector2 = System.Numerics.Vector2;
 using System.Text;
 using Coralune.Engine.Core;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Coralune.Engine.Hosting;
 

@@ -1,5 +1,5 @@
-using Microsoft.Xna.Framework.Audio;
 using Coralune.Engine.Platform;
+using Microsoft.Xna.Framework.Audio;
 
 namespace Coralune.Engine.Media;
 

@@ -1,6 +1,6 @@
 namespace Coralune.Engine.Testing;
 
-/// <summary>The robot's command-line options: <c>--script FILE</c>, <c>--headless</c>, <c>--screenshot-dir DIR</c>.</summary>
+/// <summary>How the robot runs: the script, headless or in a window, and where <c>shot</c> writes (the app's command line fills these).</summary>
 public sealed class RobotOptions
 {
     public string? ScriptPath { get; init; }
@@ -8,42 +8,4 @@ public sealed class RobotOptions
     public bool Headless { get; init; }
 
     public string? ScreenshotDirectory { get; init; }
-
-    /// <summary>
-    /// Reads the robot's options from <paramref name="args"/>, leaving others alone. False when no script was asked
-    /// for; <paramref name="error"/> is set when the options are malformed.
-    /// </summary>
-    public static bool TryParse(IReadOnlyList<string> args, out RobotOptions options, out string? error)
-    {
-        string? script = null, shots = null;
-        var headless = false;
-        error = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--script":
-                    script = Value(args, ref i, ref error);
-                    break;
-                case "--screenshot-dir":
-                    shots = Value(args, ref i, ref error);
-                    break;
-                case "--headless":
-                    headless = true;
-                    break;
-            }
-        }
-        options = new RobotOptions { ScriptPath = script, Headless = headless, ScreenshotDirectory = shots };
-        if (error is null && script is null && shots is not null)
-            error = "--screenshot-dir は --script と一緒に使います";
-        return script is not null || error is not null;
-    }
-
-    private static string? Value(IReadOnlyList<string> args, ref int i, ref string? error)
-    {
-        if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            return args[++i];
-        error ??= $"{args[i]} の後に値がありません";
-        return null;
-    }
 }

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Services;
 using Coralune.App.Tests.Services;
 using Coralune.Engine.Core;
 

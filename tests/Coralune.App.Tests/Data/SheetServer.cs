@@ -1,5 +1,5 @@
 using System.Net;
-using Coralune.App.Services;
+using Coralune.App.Data;
 using Coralune.App.Tests.Services;
 
 namespace Coralune.App.Tests.Data;

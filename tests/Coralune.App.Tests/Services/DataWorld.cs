@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Services;
+using Coralune.App.Shell;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Coralune.App.Tests.Services;
 
@@ -19,7 +21,8 @@ public sealed class DataWorld : IDisposable
     private readonly bool _previousLogEnabled = Engine.Core.Log.enabled;
 
     /// <param name="withShell">Also runs the app's start entry, so the default failure policy can show its dialog.</param>
-    public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test", bool withShell = false)
+    /// <param name="browser">Where opened pages go; none keeps the default.</param>
+    public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test", bool withShell = false, IUrlOpener? browser = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "coralune-data-" + Guid.NewGuid().ToString("N"));
         PlatformFolders.Current = _previousFolders.With(dataDir: Path.Combine(Root, "data"), cacheDir: Path.Combine(Root, "cache"));
@@ -38,11 +41,16 @@ public sealed class DataWorld : IDisposable
             Coralune.App.Shell.InputShield.InitializeOrReset();
             Engine.Core.Log.enabled = true;
         }
-        ServiceManager.instance!.http = new HttpService(handler: handler);
+        Services = new AppServices { Clock = new DeviceClock(Time), Http = new HttpService(handler: handler), UrlOpener = browser ?? SystemBrowser.Opener }.Install(Host.World);
         _ = UserDataManager.instance;
     }
 
     public HeadlessHost Host { get; } = new();
+
+    /// <summary>The device clock's source: stands still until the test moves it.</summary>
+    public FakeTimeProvider Time { get; } = new(DateTimeOffset.UtcNow);
+
+    public AppServices Services { get; private set; } = null!;
 
     public string Root { get; }
 

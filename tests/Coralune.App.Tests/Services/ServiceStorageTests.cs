@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
+using Coralune.App.Bingo;
 using Coralune.App.Calendar;
+using Coralune.App.Client;
 using Coralune.App.Data;
+using Coralune.App.News;
 using Coralune.App.Pedometer;
-using Coralune.App.Services;
 
 namespace Coralune.App.Tests.Services;
 
@@ -24,7 +26,6 @@ public sealed class ServiceStorageTests : IDisposable
     public void Dispose()
     {
         UserDataManager.messagingToken = "";
-        DeviceClock.NowSource = () => DateTime.Now;
         _world.Dispose();
     }
 
@@ -100,7 +101,7 @@ public sealed class ServiceStorageTests : IDisposable
     public void StepAnswersReplaceTheTotalAndAnEmptyMomentMeansNow()
     {
         var now = new DateTime(2026, 5, 1, 10, 0, 0);
-        DeviceClock.NowSource = () => now;
+        _world.Services.Clock.Set(new DateTimeOffset(now));
         Users.stepInfo.totalStep = 10000;
         _answer = """{"steps":11500,"updated_at":""}""";
         (int before, int after)? got = null;

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.App.Pedometer;
-using Coralune.App.Services;
 
 namespace Coralune.App.Tests.Services;
 

@@ -1,7 +1,7 @@
-using Coralune.App.Services;
+using Coralune.App.Client;
 using Coralune.App.Shell;
+using Coralune.App.Tests.Client;
 using Coralune.App.Tests.Shell.StandIn;
-using Coralune.App.Tests.Server;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.Testing;
 

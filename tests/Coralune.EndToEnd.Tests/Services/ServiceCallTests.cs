@@ -1,10 +1,10 @@
 using Coralune.App.Bingo;
 using Coralune.App.Calendar;
+using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.App.Dressup;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
-using Coralune.App.Services;
 using Coralune.App.Settings;
 using Coralune.App.Weather;
 using Coralune.Engine.Platform;

@@ -1,6 +1,6 @@
-using Coralune.App.Shell;
+using Coralune.App.Client;
 using Coralune.App.Data;
-using Coralune.App.Services;
+using Coralune.App.Shell;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Scenes;

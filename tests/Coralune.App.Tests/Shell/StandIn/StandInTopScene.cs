@@ -1,5 +1,5 @@
+using Coralune.App.Client;
 using Coralune.App.Shell;
-using Coralune.App.Services;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Scenes;

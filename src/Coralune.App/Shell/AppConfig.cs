@@ -1,0 +1,26 @@
+using Coralune.App.Client;
+
+namespace Coralune.App.Shell;
+
+/// <summary>
+/// The app's configuration, read from a settings file, then the environment, then the command line (each later
+/// source wins). An empty <see cref="HostUrl"/> means the embedded service started in-process.
+/// </summary>
+public sealed partial record AppConfig
+{
+    public string HostUrl { get; init; } = "";
+    public string? DataDir { get; init; }
+    public string? CacheDir { get; init; }
+    public bool Log { get; init; }
+    public string ApiToken { get; init; } = Config.DefaultApiToken;
+    public string SheetCacheKey { get; init; } = Config.DefaultSheetCacheKey;
+    public string SheetCacheIv { get; init; } = Config.DefaultSheetCacheIv;
+
+    /// <summary>The settings file that was read, if any.</summary>
+    public string? SettingsFile { get; init; }
+
+    public bool UsesEmbeddedService => HostUrl.Length == 0;
+
+    /// <summary>The folder name of the app under the XDG base folders (data, cache, settings).</summary>
+    public const string PlatformFolderName = "coralune";
+}

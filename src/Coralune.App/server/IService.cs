@@ -1,6 +1,0 @@
-namespace Coralune.App.Services;
-
-/// <summary>Marks the per-feature services.</summary>
-public interface IService
-{
-}
