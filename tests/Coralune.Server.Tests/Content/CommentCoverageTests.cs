@@ -166,12 +166,13 @@ public class CommentCoverageTests
 
     [Theory]
     [MemberData(nameof(TimeWords))]
-    public void AWordOfTheTimeOfDayIsSaidOnlyInItsTimeFrame(string word, int[] frames)
-    {
-        var wrong = s_weather.Value.Concat(s_walk.Value).Where(l => l.Text.Contains(word) && !frames.Contains(l.Timeframe))
-            .Select(l => $"{l.Id} (frame {l.Timeframe}) {l.Text}");
-        Assert.Empty(wrong);
-    }
+    public void AWordOfTheTimeOfDayIsSaidOnlyInItsTimeFrame(string word, int[] frames) =>
+        Assert.Empty(LinesSaying(word, l => l.Timeframe, frames));
+
+    /// <summary>The lines of both sheets that say <paramref name="word"/> with a condition outside <paramref name="allowed"/>.</summary>
+    private static IEnumerable<string> LinesSaying(string word, Func<Line, int> condition, int[] allowed) =>
+        s_weather.Value.Concat(s_walk.Value).Where(l => l.Text.Contains(word) && !allowed.Contains(condition(l)))
+            .Select(l => $"{l.Id} ({condition(l)}) {l.Text}");
 
     // Words of a season or a date, with the months in which they may be said.
     public static TheoryData<string, int[]> SeasonWords() => new()
@@ -216,12 +217,8 @@ public class CommentCoverageTests
 
     [Theory]
     [MemberData(nameof(SeasonWords))]
-    public void AWordOfASeasonIsSaidOnlyInItsMonths(string word, int[] months)
-    {
-        var wrong = s_weather.Value.Concat(s_walk.Value).Where(l => l.Text.Contains(word) && !months.Contains(l.Month))
-            .Select(l => $"{l.Id} (month {l.Month}) {l.Text}");
-        Assert.Empty(wrong);
-    }
+    public void AWordOfASeasonIsSaidOnlyInItsMonths(string word, int[] months) =>
+        Assert.Empty(LinesSaying(word, l => l.Month, months));
 
     [Theory]
     [InlineData("weather_comments", "kind", 9)]
