@@ -1,5 +1,5 @@
-using Coralune.Server.Tests.Fixtures;
 using Coralune.Server.Tests.Content;
+using Coralune.Server.Tests.Fixtures;
 using Coralune.Server.Wire;
 
 namespace Coralune.Server.Tests;
