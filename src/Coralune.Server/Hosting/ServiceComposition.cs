@@ -26,6 +26,7 @@ internal static class ServiceComposition
         services.AddSingleton<SheetVersions>();
         services.AddSingleton<ContentPublication>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<ReadinessGate>();
         services.AddSingleton<Service>();
 
         services.AddSingleton(sp => new TransferGuard(sp.GetRequiredService<TimeProvider>(), options.TransferFailureLimit, options.TransferFailureWindow));
@@ -58,6 +59,7 @@ internal static class ServiceComposition
 
     public static WebApplication UseCoraluneService(this WebApplication app, ServiceOptions options)
     {
+        app.UseMiddleware<ReadinessMiddleware>();
         if (options.Clock != TimeProvider.System)
             app.UseMiddleware<ClockDateMiddleware>();
         app.UseMiddleware<RequestLogMiddleware>();
