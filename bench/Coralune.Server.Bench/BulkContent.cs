@@ -35,11 +35,12 @@ internal static class BulkContent
         }
         if (eventsTimes > 1)
         {
-            // Each copy is the whole calendar moved back by its span, so the history grows while a month holds what it did.
+            // Each copy is the whole calendar moved back by its span, so the history grows while a month holds about what it did.
             var entries = Entries(service, "events.json", "event").Select(e => (e.PublishAt, Event: e.Record.Deserialize<EventData>(WireJson.Options)!)).ToList();
             var first = entries.Min(e => Parse(e.Event.start_at));
             var last = entries.Max(e => Parse(e.Event.end_at));
-            var spanMonths = (last.Year - first.Year + 1) * 12;
+            // Whole days, so every copy of an event still ends after it starts (a month or year shift would not: 29 February).
+            var span = TimeSpan.FromDays(Math.Ceiling((last - first).TotalDays) + 1);
             var rows = new List<EventRow>();
             for (var k = 1; k < eventsTimes; k++)
             {
@@ -47,9 +48,9 @@ internal static class BulkContent
                 {
                     var copy = JsonSerializer.Deserialize<EventData>(JsonSerializer.Serialize(template, WireJson.Options), WireJson.Options)!;
                     copy.id = $"{template.id}-bench{k}";
-                    copy.start_at = Shift(template.start_at, -k * spanMonths);
-                    copy.end_at = Shift(template.end_at, -k * spanMonths);
-                    rows.Add(publisher.EventRow(copy, publishAt.AddMonths(-k * spanMonths)));
+                    copy.start_at = Shift(template.start_at, -k * span);
+                    copy.end_at = Shift(template.end_at, -k * span);
+                    rows.Add(publisher.EventRow(copy, publishAt - k * span));
                 }
             }
             foreach (var chunk in rows.Chunk(Chunk))
@@ -59,8 +60,8 @@ internal static class BulkContent
 
     private static DateTimeOffset Parse(string text) => DateTimeOffset.Parse(text, CultureInfo.InvariantCulture);
 
-    private static string Shift(string text, int months) =>
-        Parse(text).AddMonths(months).ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture);
+    private static string Shift(string text, TimeSpan by) =>
+        (Parse(text) + by).ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture);
 
     private static IEnumerable<(DateTimeOffset PublishAt, JsonObject Record)> Entries(Service service, string file, string key)
     {
