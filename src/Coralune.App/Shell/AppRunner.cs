@@ -26,6 +26,10 @@ public static class AppRunner
         ArgumentNullException.ThrowIfNull(services);
         PlatformFolders.Current = PlatformFolders.Current.With(config.DataDir, config.CacheDir);
         PlatformFolders.Current.EnsureCreated();
+        if (config.FontFile is not null)
+            FontLibrary.UseFontFile(config.FontFile, config.FontIndex);
+        // The Japanese font is a large file, parsed once: that happens on a worker while the window opens.
+        FontLibrary.Preload();
         if (config.Log)
         {
             AppLog.Enable(PlatformFolders.Current.PersistentDataPath);
