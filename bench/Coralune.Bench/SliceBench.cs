@@ -19,15 +19,16 @@ internal static class SliceBench
     // Splash animation's own waits on the frame clock: bar fade 0.5 s, logo fade-in 0.5 s, hold 1 s, fade-out 0.5 s.
     private const double SplashWaits = 2.5;
 
+    // A tap that lands on a page would open the system browser: record instead.
+    private static readonly AppServices s_services = new() { UrlOpener = new RecordingUrlOpener() };
+
     public static string Run()
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-slice-bench-" + Guid.NewGuid().ToString("N"));
         var lines = new List<string>();
-        // A tap that lands on a page would open the system browser.
-        SystemBrowser.Opener = new RecordingUrlOpener();
         var process = Stopwatch.StartNew();
-        DeviceClockOption.Set(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
-        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }).GetAwaiter().GetResult()!;
+        s_services.Clock.Set(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
+        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, s_services).GetAwaiter().GetResult()!;
         lines.Add($"slice: embedded service started in {process.Elapsed.TotalMilliseconds:F0} ms");
         try
         {
@@ -39,7 +40,6 @@ internal static class SliceBench
         finally
         {
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            DeviceClockOption.Reset();
         }
         return string.Join(Environment.NewLine, lines);
     }
@@ -48,7 +48,7 @@ internal static class SliceBench
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
         var host = new HeadlessHost();
-        DeviceClockOption.Set(DeviceClockOption.NowOffset, () => host.World.Clock.unscaledTimeAsDouble);
+        s_services.Clock.FollowFrames(host.World);
         return host;
     }
 
@@ -57,7 +57,7 @@ internal static class SliceBench
     {
         using var host = Boot(dir);
         var wall = Stopwatch.StartNew();
-        AppRunner.Boot(host.World);
+        AppRunner.Boot(host.World, s_services);
         host.RunFrame();
         var firstFrame = wall.Elapsed.TotalMilliseconds;
         while (!host.World.Scenes.GetSceneByName(TopScene.SceneName).IsValid() && wall.Elapsed.TotalSeconds < 60)
@@ -74,7 +74,7 @@ internal static class SliceBench
     private static IEnumerable<string> Screens(string dir)
     {
         using var host = Boot(dir);
-        AppRunner.Boot(host.World);
+        AppRunner.Boot(host.World, s_services);
         while (!host.World.Scenes.GetSceneByName(TopScene.SceneName).IsValid())
         {
             host.RunFrame();

@@ -1,6 +1,7 @@
 using Coralune.App.Client;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
+using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Testing;
 
@@ -11,7 +12,8 @@ public static class Program
     public static int Main(string[] argv)
     {
         var args = argv.ToList();
-        if (AppStart.TakeClockOption(args) is { } clockError)
+        var services = new AppServices();
+        if (AppStart.TakeClockOption(args, services.Clock) is { } clockError)
             return Fail(clockError);
         if (args.Remove("--dev-gallery"))
             return Shell.Dev.DevRobot.TryRun(args.ToArray(), out var galleryExit) ? galleryExit : Fail("--dev-gallery は --script と一緒に使います");
@@ -27,12 +29,12 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
-        var service = AppRunner.ApplyAsync(config.Config).GetAwaiter().GetResult();
+        var service = AppRunner.ApplyAsync(config.Config, services).GetAwaiter().GetResult();
         try
         {
             if (robot is not null)
-                return RobotLauncher.Run(robot, AppRunner.Boot, AppStart.Commands());
-            return options.Headless ? RunHeadless(options.Frames) : RunWindowed();
+                return RobotLauncher.Run(robot, world => Boot(world, services), AppStart.Commands());
+            return options.Headless ? RunHeadless(options.Frames, services) : RunWindowed(services);
         }
         finally
         {
@@ -49,20 +51,27 @@ public static class Program
         return 2;
     }
 
-    private static int RunHeadless(int frames)
+    // The device clock runs on with the frames, so a virtual clock carries it across midnight in milliseconds.
+    private static void Boot(World world, AppServices services)
+    {
+        services.Clock.FollowFrames(world);
+        AppRunner.Boot(world, services);
+    }
+
+    private static int RunHeadless(int frames, AppServices services)
     {
         using var host = new HeadlessHost();
-        AppRunner.Boot(host.World);
+        Boot(host.World, services);
         host.RunFrames(frames);
         Console.WriteLine($"{frames} フレーム実行しました: {host.World.Scenes.activeScene.name}");
         return 0;
     }
 
-    private static int RunWindowed()
+    private static int RunWindowed(AppServices services)
     {
         using var host = new WindowedHost(new FrameRenderer());
         host.Window.Title = "コラルーン・デイリー";
-        host.Started += h => AppRunner.Boot(h.World);
+        host.Started += h => Boot(h.World, services);
         host.Run();
         return 0;
     }

@@ -1,2 +1,3 @@
-// Hosts make their world current for app-facing statics, so these tests run one at a time.
+// Worlds and their services are per test, but the log sink, preference store, folders, client settings and the
+// resource and font caches are still process-wide: these tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

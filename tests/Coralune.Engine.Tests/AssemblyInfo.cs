@@ -1,2 +1,3 @@
-// Hosts make their world current for app-facing statics, so engine tests run one at a time.
+// Worlds are per test, but the log sink, resource registry and font and texture caches are process-wide: engine
+// tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

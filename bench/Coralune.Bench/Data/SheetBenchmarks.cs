@@ -5,6 +5,7 @@ using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
+using Coralune.App.Shell;
 using Coralune.App.Weather;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
@@ -41,7 +42,7 @@ public static class SheetBenchmarks
                 Config.HostUrl = baseUrl;
                 host.RunFrame();
                 using var http = new HttpService();
-                ServiceManager.instance!.http = http;
+                new AppServices { Http = http }.Install(host.World);
                 var first = StartUp(host);
                 var second = StartUp(host);
                 var third = ReadAndParseAll();

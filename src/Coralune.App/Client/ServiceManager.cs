@@ -25,17 +25,12 @@ public sealed class ServiceManager : Singleton<ServiceManager>
     public string? customToken;
 
     private DateTime _serverDateTime;
-    private HttpService? _http;
 
     /// <summary>The server's clock from the last answer that carried it, in local time.</summary>
     public DateTime serverDateTime => _serverDateTime;
 
-    /// <summary>The HTTP client; the shared one unless a test gives another.</summary>
-    public HttpService http
-    {
-        get => _http ?? HttpService.Shared;
-        set => _http = value;
-    }
+    /// <summary>The HTTP client of the world's services.</summary>
+    public static HttpService http => AppServices.Current.Http;
 
     public static T GetService<T>() where T : ServiceBase, new() => new();
 

@@ -8,8 +8,6 @@ namespace Coralune.App.Data;
 /// <summary>The thirteen master-data tables for the whole run; the start-up replaces them every time.</summary>
 public sealed class MasterDataManager
 {
-    private static MasterDataManager? s_instance;
-
     private TopCharacters? m_topCharacters;
     private WeatherComments? m_weatherComments;
     private CharacterDetails? _mCharacterDetails;
@@ -24,7 +22,8 @@ public sealed class MasterDataManager
     private Cities? m_cities;
     private SystemTexts? m_systemTexts;
 
-    public static MasterDataManager instance => s_instance ??= new MasterDataManager();
+    /// <summary>The tables of the current world's run.</summary>
+    public static MasterDataManager instance => Engine.Core.World.Current.Services.State<MasterDataManager>();
 
     public TopCharacters? topCharacters => m_topCharacters;
     public WeatherComments? weatherComments => m_weatherComments;

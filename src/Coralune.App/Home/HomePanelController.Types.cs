@@ -1,4 +1,5 @@
 using System.Numerics;
+using Coralune.App.Shell;
 
 namespace Coralune.App.Home;
 
@@ -66,7 +67,7 @@ public sealed partial class HomePanelController
     {
         if (weather >= 1 && weather <= s_weatherBackground.Length)
             return s_weatherBackground[weather - 1];
-        return _bgType != BackgroundType.None ? _bgType : (BackgroundType)pickRandom(4);
+        return _bgType != BackgroundType.None ? _bgType : (BackgroundType)AppServices.Current.Random.Next(4);
     }
 
     public static Microsoft.Xna.Framework.Color GetBackgroundColor(BackgroundType type) => type switch

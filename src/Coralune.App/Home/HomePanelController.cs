@@ -46,19 +46,7 @@ public sealed partial class HomePanelController : PanelControllerBase
     private int _newsListIndex;
     private Character m_character = Character.None;
 
-    /// <summary>Asks for the current weather of a city; answers the weather or a failure.</summary>
-    public static Action<int, Action<HomeWeather>, Action> requestWeather = HomeRequests.GetCurrentWeather;
-
-    /// <summary>Asks for the three newest news items.</summary>
-    public static Action<Action<NewsDataList>> requestNews =
-        onSuccess => ServiceManager.GetService<NewsService>().GetNewsList("", "", 0, 3, onSuccess);
-
-    /// <summary>The character of the day.</summary>
-    public static Func<Character> chooseTopCharacter = HomeRequests.GetTopCharacter;
-
-    public static Func<int, int> pickRandom = n => Random.Shared.Next(n);
-
-    public static Action<SEType> playSE = se => SoundManager.instance?.PlaySE(se);
+    private static IHomeRequests Requests => World.Current.Services.GetOrAdd<IHomeRequests>(static () => new HomeRequests());
 
     public Character character => m_character;
 
@@ -78,7 +66,7 @@ public sealed partial class HomePanelController : PanelControllerBase
             _newsPreviewScrollText.text = "";
         if (_charaVideoPlayer != null)
             _charaVideoPlayer.prepareCompleted += OnPrepareCompleted;
-        requestNews(list =>
+        Requests.GetLatestNews(list =>
         {
             _newsListIndex = 0;
             _newsList = list.contents.Take(3).Select(n => n.title).ToList();
@@ -92,7 +80,7 @@ public sealed partial class HomePanelController : PanelControllerBase
             CheckLogin();
             return;
         }
-        playSE(SEType.OpenWindow);
+        SoundManager.instance?.PlaySE(SEType.OpenWindow);
         SceneManager.instance!.AddScene<UserPolicyScene>((Action)CheckLogin, null);
     }
 
@@ -119,7 +107,7 @@ public sealed partial class HomePanelController : PanelControllerBase
     public void UpdateWeather()
     {
         var user = UserDataManager.instance!;
-        requestWeather(user.cityId, weather =>
+        Requests.GetCurrentWeather(user.cityId, weather =>
         {
             if (this == null)
                 return;
@@ -183,7 +171,7 @@ public sealed partial class HomePanelController : PanelControllerBase
 
     public BackgroundType backgroundType => _bgType;
 
-    private void UpdateCharacter() => SetCharacter(chooseTopCharacter());
+    private void UpdateCharacter() => SetCharacter(Requests.GetTopCharacter());
 
     private void SetCharacter(Character next)
     {
@@ -220,13 +208,13 @@ public sealed partial class HomePanelController : PanelControllerBase
 
     public void OnTapBtnNews()
     {
-        playSE(SEType.CommonSelect);
+        SoundManager.instance?.PlaySE(SEType.CommonSelect);
         SceneManager.instance!.AddScene<NewsScene>(null, null);
     }
 
     public void OnTapSetting()
     {
-        playSE(SEType.CommonSelect);
+        SoundManager.instance?.PlaySE(SEType.CommonSelect);
         var param = new SettingScene.Param { shieldColor = GetBackgroundColor(_bgType), onCityChanged = UpdateWeather };
         SceneManager.instance!.AddScene<SettingScene>(param, null);
     }

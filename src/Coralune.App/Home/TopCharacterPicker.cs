@@ -1,4 +1,5 @@
 using System.Globalization;
+using Coralune.App.Shell;
 
 namespace Coralune.App.Home;
 
@@ -15,7 +16,7 @@ public static class TopCharacterPicker
     public static int GetTopCharacter()
     {
         var master = Data.MasterDataManager.instance;
-        return GetTopCharacter(master.topCharacters, master.systemTexts?.GetByKey(ReleaseDateTimeKey)?.text, Data.DeviceClock.Now);
+        return GetTopCharacter(master.topCharacters, master.systemTexts?.GetByKey(ReleaseDateTimeKey)?.text, AppServices.Current.Clock.Now);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Coralune.App.Shell;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.UI;
@@ -32,12 +33,6 @@ public sealed class NewsListItem : Behaviour
     private string m_preImageURL = "";
     private string m_linkURL = "";
     private bool m_isTablet;
-
-    /// <summary>Loads a picture by address (the image cache in the app, a fake in tests).</summary>
-    public static Action<string, Action<TextureAsset?>> loadTexture = NewsPictures.Load;
-
-    /// <summary>The device's now, for the new mark.</summary>
-    public static Func<DateTime> now = () => Data.DeviceClock.Now;
 
     public new RectTransform rectTransform => m_rectTransform ??= gameObject.rectTransform;
 
@@ -89,7 +84,7 @@ public sealed class NewsListItem : Behaviour
         var updated = ParseDate(news.updated_at);
         if (m_date != null)
             m_date.text = updated?.ToString("yyyy/MM/dd", CultureInfo.InvariantCulture) ?? "";
-        m_tagNew?.SetActive(updated is { } u && (int)(now() - u).TotalDays <= 0);
+        m_tagNew?.SetActive(updated is { } u && (int)(AppServices.Current.Clock.Now - u).TotalDays <= 0);
         if (m_header != null)
             m_header.text = news.title ?? "";
         m_imageBG?.gameObject.SetActive(m_imageURL.Length == 0);
@@ -107,7 +102,7 @@ public sealed class NewsListItem : Behaviour
         m_imageNews?.gameObject.SetActive(false);
         m_preImageURL = m_imageURL;
         var requested = m_imageURL;
-        loadTexture(requested, texture => OnTextureLoaded(requested, texture));
+        NewsScene.Requests.LoadPicture(requested, texture => OnTextureLoaded(requested, texture));
     }
 
     private void OnTextureLoaded(string url, TextureAsset? texture)

@@ -1,4 +1,4 @@
-using Coralune.Engine.Platform.Http;
+using Coralune.App.Shell;
 using Coralune.Engine.Rendering.Textures;
 
 namespace Coralune.App.News;
@@ -8,7 +8,7 @@ internal static class NewsPictures
 {
     public static void Load(string url, Action<TextureAsset?> onLoaded)
     {
-        HttpService.Shared.GetImage(url, response =>
+        AppServices.Current.Http.GetImage(url, response =>
         {
             TextureAsset? texture = null;
             try

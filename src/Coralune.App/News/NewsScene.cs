@@ -25,14 +25,6 @@ public sealed partial class NewsScene : SceneBase
     private int m_newsTags;
     private bool m_isBack;
 
-    /// <summary>Asks for the news list (the news service in the app, a recorder in tests).</summary>
-    public static Action<string, string, int, int, Action<NewsDataList>> getNewsList =
-        (tags, keyword, offset, limit, onSuccess) => ServiceManager.GetService<NewsService>().GetNewsList(tags, keyword, offset, limit, onSuccess);
-
-    public static Action<SEType> playSE = se => SoundManager.instance?.PlaySE(se);
-
-    /// <summary>Tells the bingo card that the news was looked at (its "look at a page" mission).</summary>
-    public static Action reportShown = () => MissionBingoData.CheckClearMission(eBingoMasuClearType.ShowScene, (int)eShowSceneType.News);
 
     public sealed class NewsSearchKey
     {
@@ -61,7 +53,8 @@ public sealed partial class NewsScene : SceneBase
     protected override void Start()
     {
         m_isBack = false;
-        reportShown();
+        // The bingo card's "look at a page" mission.
+        MissionBingoData.CheckClearMission(eBingoMasuClearType.ShowScene, (int)eShowSceneType.News);
         if (newsTagsRoot != null)
         {
             foreach (var item in newsTagsRoot.GetComponentsInChildren<NewsTagItem>(true))
@@ -94,7 +87,7 @@ public sealed partial class NewsScene : SceneBase
         m_newsKey.newsTab = tab;
         m_newsKey.newsTags = m_newsTags;
         m_newsKey.searchText = keyword;
-        getNewsList(tags, keyword, 0, ListLimit, list =>
+        Requests.GetNewsList(tags, keyword, 0, ListLimit, list =>
         {
             if (this == null)
                 return;
@@ -110,12 +103,12 @@ public sealed partial class NewsScene : SceneBase
     public void OnTagSelected(NewsTagItem item)
     {
         if (User.newsTab != item.newsTag)
-            playSE(SEType.CommonSwitch);
+            PlaySE(SEType.CommonSwitch);
         User.newsTab = item.newsTag;
         SetNewsList(searchText, false);
     }
 
-    public void OnTapInput() => playSE(SEType.CommonSelect);
+    public void OnTapInput() => PlaySE(SEType.CommonSelect);
 
     public void OnEndEditdInputField()
     {
@@ -134,13 +127,13 @@ public sealed partial class NewsScene : SceneBase
 
     public void OnTapArrowL()
     {
-        playSE(SEType.CommonSwitch);
+        PlaySE(SEType.CommonSwitch);
         m_newsSnapScroll!.SetTargetSnap(-1);
     }
 
     public void OnTapArrowR()
     {
-        playSE(SEType.CommonSwitch);
+        PlaySE(SEType.CommonSwitch);
         m_newsSnapScroll!.SetTargetSnap(1);
     }
 
@@ -155,12 +148,12 @@ public sealed partial class NewsScene : SceneBase
     public void OnTapHeader(string linkURL)
     {
         if (!string.IsNullOrEmpty(linkURL))
-            SystemBrowser.OpenUrl(linkURL);
+            SystemBrowser.OpenUrl(linkURL, AppServices.Current.UrlOpener);
     }
 
     public void OnTapHelp()
     {
-        playSE(SEType.CommonSelect);
+        PlaySE(SEType.CommonSelect);
         m_newsHelpWindow?.Open();
     }
 
@@ -173,7 +166,7 @@ public sealed partial class NewsScene : SceneBase
     public void OnTapBack()
     {
         m_isBack = true;
-        playSE(SEType.CommonCancel);
+        PlaySE(SEType.CommonCancel);
         BackScene(null, false);
     }
 
@@ -187,4 +180,8 @@ public sealed partial class NewsScene : SceneBase
         }
         OnTapBack();
     }
+
+    private static void PlaySE(SEType se) => SoundManager.instance?.PlaySE(se);
+
+    internal static INewsRequests Requests => World.Current.Services.GetOrAdd<INewsRequests>(static () => new NewsRequests());
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Coralune.App.Client;
 using Coralune.App.Data;
+using Coralune.App.Shell;
 
 namespace Coralune.App.Pedometer;
 
@@ -17,7 +18,7 @@ public sealed class StepResponse
 
     /// <summary>The server's update moment in local time; now when the answer carries none.</summary>
     [JsonIgnore]
-    public DateTime updateAtDt => ServiceTime.ParseLocalOr(updated_at, DeviceClock.Now);
+    public DateTime updateAtDt => ServiceTime.ParseLocalOr(updated_at, AppServices.Current.Clock.Now);
 }
 
 public sealed class ItemPointInfo

@@ -10,16 +10,17 @@ namespace Coralune.App.Shell;
 public static class AppRunner
 {
     /// <summary>Points folders, logging and the request core at the configuration; returns the embedded service to stop at exit, if one was started.</summary>
-    public static async Task<ServiceHost?> ApplyAsync(AppConfig config)
+    public static async Task<ServiceHost?> ApplyAsync(AppConfig config, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(config);
+        ArgumentNullException.ThrowIfNull(services);
         PlatformFolders.Current = PlatformFolders.Current.With(config.DataDir, config.CacheDir);
         PlatformFolders.Current.EnsureCreated();
         if (config.Log)
         {
             AppLog.Enable(PlatformFolders.Current.PersistentDataPath);
             // Method, address and status of each exchange; the client never writes the Authorization value.
-            Coralune.Engine.Platform.Http.HttpService.Shared.DebugLog = true;
+            services.Http.DebugLog = true;
         }
         Config.ApiToken = config.ApiToken;
         Config.SheetCacheKey = config.SheetCacheKey;
@@ -33,7 +34,8 @@ public static class AppRunner
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             ApiToken = config.ApiToken,
-            Clock = Startup.AppStart.serviceClock,
+            // The device clock, so a script that moves it crosses midnight for both sides.
+            Clock = services.Clock,
         });
         Config.HostUrl = url;
         s_serviceStopping = service.Stopping;
@@ -42,10 +44,12 @@ public static class AppRunner
 
     private static CancellationToken s_serviceStopping;
 
-    /// <summary>Runs the start-up entry in the current world and loads the splash scene.</summary>
-    public static void Boot(World world)
+    /// <summary>Installs the services in the world, runs the start-up entry there and loads the splash scene.</summary>
+    public static void Boot(World world, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(services);
+        services.Install(world);
         // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
         s_serviceStopping.Register(world.RequestQuit);
         ApplicationManager.InitApplication();

@@ -8,21 +8,28 @@ public static class ApplicationManager
 {
     public const int StatusBarVisibleFlag = 2048;
 
-    private static int _newStatusBarValue;
-    private static World? s_initialisedWorld;
+    // Once per run, and a test host is a run of its own: the state lives in the world.
+    private sealed class RunState
+    {
+        public bool initialised;
+        public int statusBarValue;
+        public EventSystem? eventSystem;
+    }
+
+    private static RunState Run => World.Current.Services.State<RunState>();
 
     /// <summary>The window-flags value last requested; the desktop has no status bar, so it is only kept.</summary>
-    public static int statusBarValue => _newStatusBarValue;
+    public static int statusBarValue => Run.statusBarValue;
 
     /// <summary>The run's UI event system (the scene stack switches it off during transitions).</summary>
-    public static EventSystem? eventSystem { get; private set; }
+    public static EventSystem? eventSystem => Run.eventSystem;
 
     public static void InitApplication()
     {
-        // Once per run (a test host is a run of its own).
-        if (ReferenceEquals(s_initialisedWorld, World.Current))
+        var run = Run;
+        if (run.initialised)
             return;
-        s_initialisedWorld = World.Current;
+        run.initialised = true;
         ShellResources.Register();
 
         Log.enabled = AppLog.enabled;
@@ -34,11 +41,11 @@ public static class ApplicationManager
         GameObject.Instantiate(Resources.Load<GameObject>(CommonDialog.TemplatePath)!);
 
         // One event system and one tap effect for the whole run, kept across scene loads.
-        eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
-        GameObject.DontDestroyOnLoad(eventSystem.gameObject);
+        run.eventSystem = new GameObject("EventSystem").AddComponent<EventSystem>();
+        GameObject.DontDestroyOnLoad(run.eventSystem.gameObject);
         GameObject.Instantiate(Resources.Load<GameObject>(TapEffectController.TemplatePath)!);
     }
 
     /// <summary>Keeps the value; the last request wins.</summary>
-    public static void SetStatusBarValue(int value) => _newStatusBarValue = value;
+    public static void SetStatusBarValue(int value) => Run.statusBarValue = value;
 }

@@ -12,8 +12,6 @@ public sealed class ErrorDialog : Behaviour
     public const string OkText = "OK";
     public const int BaseSortingOrder = 10000;
 
-    private static int _sortingOrder = BaseSortingOrder;
-    private static World? s_world;
 
     public RectTransform? _root;
     public Image? _mask;
@@ -25,14 +23,7 @@ public sealed class ErrorDialog : Behaviour
     private bool _counted;
 
     /// <summary>The drawing order the next error dialog gets minus one.</summary>
-    public static int sortingOrder
-    {
-        get
-        {
-            ForgetOtherWorld();
-            return _sortingOrder;
-        }
-    }
+    public static int sortingOrder => Current.value;
 
     public string message => _text?.text ?? "";
 
@@ -52,18 +43,18 @@ public sealed class ErrorDialog : Behaviour
 
     protected override void Start()
     {
-        ForgetOtherWorld();
-        _sortingOrder++;
+        var order = Current;
+        order.value++;
         _counted = true;
         if (_canvas != null)
-            _canvas.sortingOrder = _sortingOrder;
+            _canvas.sortingOrder = order.value;
     }
 
     protected override void OnDestroy()
     {
         // Only a dialog that raised the counter lowers it again.
-        if (_counted && ReferenceEquals(s_world, World.Current))
-            _sortingOrder--;
+        if (_counted)
+            Current.value--;
     }
 
     public void OnClickOkButton()
@@ -76,13 +67,12 @@ public sealed class ErrorDialog : Behaviour
         }, false);
     }
 
-    private static void ForgetOtherWorld()
+    private sealed class Order
     {
-        if (ReferenceEquals(s_world, World.Current))
-            return;
-        s_world = World.Current;
-        _sortingOrder = BaseSortingOrder;
+        public int value = BaseSortingOrder;
     }
+
+    private static Order Current => World.Current.Services.State<Order>();
 
     internal static GameObject Build()
     {

@@ -14,8 +14,10 @@ public sealed class InputShield : Behaviour
     public const string TemplatePath = "InputShield";
     public const int SortingOrder = 9500;
 
-    private static InputShield? _instance;
-    private static World? s_world;
+    private sealed class Slot
+    {
+        public InputShield? instance;
+    }
 
     public Graphic? _raycastTarget;
     public CanvasGroup? _visualCanvasGroup;
@@ -24,18 +26,7 @@ public sealed class InputShield : Behaviour
     private bool _retired;
 
     /// <summary>The current shield; null before the first start-up run made one.</summary>
-    public static InputShield? current
-    {
-        get
-        {
-            if (!ReferenceEquals(s_world, World.Current))
-            {
-                s_world = World.Current;
-                _instance = null;
-            }
-            return _instance != null ? _instance : null;
-        }
-    }
+    public static InputShield? current => World.Current.Services.State<Slot>().instance is { } c && c != null ? c : null;
 
     public int count => _count;
 
@@ -69,7 +60,7 @@ public sealed class InputShield : Behaviour
             ?? throw new InvalidOperationException("テンプレート InputShield が登録されていません");
         var copy = Instantiate(template);
         DontDestroyOnLoad(copy);
-        _instance = copy.GetComponent<InputShield>();
+        World.Current.Services.State<Slot>().instance = copy.GetComponent<InputShield>();
     }
 
     protected override void Awake() => ApplyState();

@@ -8,59 +8,45 @@ namespace Coralune.App.Shell;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? _instance;
-    private static bool _isQuitting;
+    // The instance belongs to one world (kept in its services); a new world (a new test host) starts without one.
+    private sealed class Slot
+    {
+        public T? instance;
+        public bool isQuitting;
+    }
 
-    // The instance belongs to one world; a new world (a new test host) starts without one.
-    private static World? s_world;
+    private static Slot Current => World.Current.Services.State<Slot>();
 
     public static T? instance
     {
         get
         {
-            ForgetOtherWorld();
-            if (_instance == null && !_isQuitting)
+            var slot = Current;
+            if (slot.instance == null && !slot.isQuitting)
             {
                 new GameObject(typeof(T).FullName ?? typeof(T).Name).AddComponent<T>();
             }
-            return _isQuitting ? null : _instance;
+            return slot.isQuitting ? null : slot.instance;
         }
     }
 
     /// <summary>True when a live instance exists, without making one.</summary>
-    public static bool exists
-    {
-        get
-        {
-            ForgetOtherWorld();
-            return _instance != null;
-        }
-    }
+    public static bool exists => Current.instance != null;
 
     /// <summary>True when this component is the one live instance (false for a copy that is removing itself).</summary>
-    protected bool isInstance => ReferenceEquals(_instance, this);
+    protected bool isInstance => ReferenceEquals(Current.instance, this);
 
     protected override void Awake()
     {
-        ForgetOtherWorld();
-        if (_instance != null && !ReferenceEquals(_instance, this))
+        var slot = Current;
+        if (slot.instance != null && !ReferenceEquals(slot.instance, this))
         {
             Destroy(this);
             return;
         }
-        _instance = (T)this;
+        slot.instance = (T)this;
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnApplicationQuit() => _isQuitting = true;
-
-    private static void ForgetOtherWorld()
-    {
-        var world = World.Current;
-        if (ReferenceEquals(s_world, world))
-            return;
-        s_world = world;
-        _instance = null;
-        _isQuitting = false;
-    }
+    protected override void OnApplicationQuit() => Current.isQuitting = true;
 }

@@ -36,8 +36,12 @@ public sealed class SoundManager : Singleton<SoundManager>
         Log.Info(string.Format("SE数: {0}", m_seDictionary.Count));
     }
 
+    /// <summary>Raised for every effect asked for, whether or not its clip exists (tests listen here).</summary>
+    public event Action<SEType>? sePlayed;
+
     public void PlaySE(SEType seType)
     {
+        sePlayed?.Invoke(seType);
         if (m_seDictionary.TryGetValue(seType, out var resource))
             m_soundDriderSE.Play(resource);
     }

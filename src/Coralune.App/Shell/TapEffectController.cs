@@ -13,36 +13,28 @@ public sealed class TapEffectController : Behaviour
     public const int SortingOrder = 20000;
     private const int PoolSize = 6;
 
-    private static TapEffectController? _instance;
-    private static World? s_world;
+    private sealed class Slot
+    {
+        public TapEffectController? instance;
+    }
 
     public GameObject[] _tapEffectObjects = [];
     private int _nextEffectIndex;
 
-    public static TapEffectController? current
-    {
-        get
-        {
-            if (!ReferenceEquals(s_world, World.Current))
-            {
-                s_world = World.Current;
-                _instance = null;
-            }
-            return _instance != null ? _instance : null;
-        }
-    }
+    public static TapEffectController? current => World.Current.Services.State<Slot>().instance is { } c && c != null ? c : null;
 
     public int nextEffectIndex => _nextEffectIndex;
 
     // Claimed on waking, so a scene load in the first frame cannot take the controller with it.
     protected override void Awake()
     {
-        if (current != null && !ReferenceEquals(_instance, this))
+        var slot = World.Current.Services.State<Slot>();
+        if (current != null && !ReferenceEquals(slot.instance, this))
         {
             Destroy(gameObject);
             return;
         }
-        _instance = this;
+        slot.instance = this;
         DontDestroyOnLoad(gameObject);
     }
 

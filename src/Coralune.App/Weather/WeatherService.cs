@@ -23,14 +23,14 @@ public sealed class WeatherService : ServiceBase
     public void GetCurrentWeather(int city_id, ShieldType shieldType, Action<CurrentWeather> onSuccess, FailureHandler? onFailure)
     {
         var cache = UserDataManager.instance!.currentWeather;
-        if (!cache.IsConnectAPI(DeviceClock.Now, city_id))
+        if (!cache.IsConnectAPI(AppServices.Current.Clock.Now, city_id))
         {
             onSuccess(cache);
             return;
         }
         ServiceManager.instance!.Get<CurrentWeatherData>(Path, Query(city_id, WeatherApiType.current), false, shieldType, data =>
         {
-            cache.SetCurrentWeatherData(DeviceClock.Now, city_id, data);
+            cache.SetCurrentWeatherData(AppServices.Current.Clock.Now, city_id, data);
             onSuccess(cache);
         }, Chain(onFailure));
     }
@@ -44,14 +44,14 @@ public sealed class WeatherService : ServiceBase
     public void GetMajorCityWeatherList(ShieldType shieldType, Action<WeatherMajorCities> onSuccess)
     {
         var cache = UserDataManager.instance!.weatherMajorCities;
-        if (!cache.IsConnectAPI(DeviceClock.Now))
+        if (!cache.IsConnectAPI(AppServices.Current.Clock.Now))
         {
             onSuccess(cache);
             return;
         }
         ServiceManager.instance!.Get<MajorCityWeatherList>(Path, new Dictionary<string, string> { ["type"] = MajorType }, false, shieldType, res =>
         {
-            cache.SetData(DeviceClock.Now, res.list ?? []);
+            cache.SetData(AppServices.Current.Clock.Now, res.list ?? []);
             onSuccess(cache);
         }, OnFailure);
     }

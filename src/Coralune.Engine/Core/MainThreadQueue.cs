@@ -12,8 +12,17 @@ public sealed class MainThreadQueue
     private int _mainThreadId = Environment.CurrentManagedThreadId;
     private int _inFlight;
 
-    /// <summary>The queue of the running host; replaced when a host starts.</summary>
-    public static MainThreadQueue Current { get; set; } = new();
+    private static MainThreadQueue s_fallback = new();
+
+    /// <summary>
+    /// The queue of the current world. Code that has none (a thread started outside any host) gets the queue of the
+    /// host started last, the app's only queue outside tests; code that starts work captures the queue when it starts.
+    /// </summary>
+    public static MainThreadQueue Current
+    {
+        get => World.CurrentOrNull?.Queue ?? Volatile.Read(ref s_fallback);
+        set => Volatile.Write(ref s_fallback, value);
+    }
 
     /// <summary>True when called on the thread that drains this queue.</summary>
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;

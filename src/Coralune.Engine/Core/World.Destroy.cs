@@ -7,6 +7,7 @@ public sealed partial class World
 
     internal void RequestDestroy(Object obj, float delay)
     {
+        CheckThread();
         if (delay > 0)
         {
             _delayedDestroy.Add((obj, Clock.timeAsDouble + delay));

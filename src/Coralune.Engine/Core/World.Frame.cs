@@ -3,6 +3,7 @@ namespace Coralune.Engine.Core;
 public sealed partial class World
 {
     private bool _inFrame;
+    private int _steppingThread;
     private Action<Exception>? _drainErrorHandler;
 
     /// <summary>True between the start of a frame and the end of its destruction phase.</summary>
@@ -23,6 +24,12 @@ public sealed partial class World
     /// </summary>
     public void BeginFrame(double unscaledSeconds, IInputSource? input)
     {
+        // The stepping world is the current one; its queue delivers on the thread that steps it. Set only on a
+        // change, as each set copies the execution context.
+        if (!ReferenceEquals(s_current.Value, this))
+            s_current.Value = this;
+        _steppingThread = Environment.CurrentManagedThreadId;
+        Queue.BindToCurrentThread();
         _inFrame = true;
         Clock.Advance(unscaledSeconds);
 
@@ -39,6 +46,20 @@ public sealed partial class World
         RunTweens();
         RunLateUpdates();
         RunHooks(PreDrawHandlers);
+    }
+
+    /// <summary>
+    /// Debug builds only: scene objects change on the thread that steps the world. A worker thread (or any other
+    /// thread during a frame) that touches them throws, instead of corrupting the hierarchy now and then.
+    /// </summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    internal void CheckThread()
+    {
+        var id = Environment.CurrentManagedThreadId;
+        if (_steppingThread == 0 || id == _steppingThread)
+            return;
+        if (_inFrame || Thread.CurrentThread.IsThreadPoolThread)
+            throw new InvalidOperationException("シーンのオブジェクトはメインスレッドでのみ変更できます。MainThreadQueue.Post で渡してください。");
     }
 
     private void RunHooks(List<Action> hooks)

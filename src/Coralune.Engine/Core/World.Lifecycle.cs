@@ -79,6 +79,7 @@ public sealed partial class World
     /// <summary>Recomputes active-in-hierarchy below <paramref name="go"/> and runs OnEnable/OnDisable where it changed.</summary>
     internal void RefreshActivation(GameObject go)
     {
+        CheckThread();
         var parent = go.transform._parent;
         var newState = go._activeSelf && !go._destroyed && (parent is null ? !(go._scene?.isAssetContainer ?? false) : parent.gameObject._activeInHierarchy);
         if (newState == go._activeInHierarchy)

@@ -4,13 +4,15 @@ using Coralune.Engine.Scenes;
 namespace Coralune.Engine.Core;
 
 /// <summary>
-/// Everything one running app holds: scenes and their objects, the clock, input, routines, canvases and the
-/// main-thread queue. A host owns one world and makes it <see cref="Current"/>; app-facing statics
-/// (<see cref="Time"/>, <see cref="Input"/>, <see cref="Screen"/>, <c>new GameObject()</c>) read the current world.
+/// Everything one running app holds: scenes and their objects, the clock, input, routines, canvases, the
+/// main-thread queue and its <see cref="Services"/>. A host owns one world and makes it <see cref="Current"/> for the
+/// code that made it (and every frame makes the stepping world current again); app-facing statics (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="Screen"/>, <c>new GameObject()</c>) read the current world. "Current" follows the
+/// flow of execution, so it survives an await in a test and two hosts in two tests share nothing.
 /// </summary>
 public sealed partial class World
 {
-    private static World? _current;
+    private static readonly AsyncLocal<World?> s_current = new();
 
     private readonly List<SceneData> _scenes = new();
     private readonly SceneData _dontDestroy = new("DontDestroyOnLoad") { isDontDestroyOnLoad = true };
@@ -29,15 +31,18 @@ public sealed partial class World
         _scenes.Add(_activeScene);
     }
 
-    /// <summary>The world of the running host; a fresh one is made on first use when no host has started.</summary>
+    /// <summary>The world of the running host; a fresh one is made on first use when none has started.</summary>
     public static World Current
     {
-        get => _current ??= new World();
-        set => _current = value;
+        get => s_current.Value ?? (s_current.Value = new World());
+        set => s_current.Value = value;
     }
 
     /// <summary>The current world without making one.</summary>
-    internal static World? CurrentOrNull => _current;
+    public static World? CurrentOrNull => s_current.Value;
+
+    /// <summary>What this world runs with: services the app composed at start and per-world manager state.</summary>
+    public WorldServices Services { get; } = new();
 
     public Clock Clock { get; }
 
@@ -134,6 +139,7 @@ public sealed partial class World
 
     internal void AddNewRoot(GameObject go)
     {
+        CheckThread();
         var scene = _buildScene ?? _activeScene;
         if (scene is null || !scene.isLoaded)
         {
@@ -153,6 +159,7 @@ public sealed partial class World
 
     internal void Reparent(GameObject go, Transform? newParent)
     {
+        CheckThread();
         var t = go.transform;
         var oldScene = t.root.gameObject._scene;
         if (t._parent is null)

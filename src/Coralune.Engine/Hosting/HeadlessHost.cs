@@ -5,7 +5,8 @@ namespace Coralune.Engine.Hosting;
 /// <summary>
 /// Runs a world without a window or graphics device on a virtual clock: each frame advances time by
 /// <see cref="FrameDuration"/> (1/60 s unless told otherwise), so seconds of app time pass in milliseconds.
-/// Making a host makes its world (and its main-thread queue) current.
+/// Making a host makes its world (and its main-thread queue) current on the calling thread; each frame makes it
+/// current on the thread that runs the frame.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {

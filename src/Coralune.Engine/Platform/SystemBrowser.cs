@@ -7,14 +7,18 @@ public static class SystemBrowser
     public static IUrlOpener Opener { get; set; } = new XdgOpenUrlOpener();
 
     /// <summary>Opens <paramref name="url"/>; false (and a log line) when it is not a web address or could not be opened.</summary>
-    public static bool OpenUrl(string? url)
+    public static bool OpenUrl(string? url) => OpenUrl(url, Opener);
+
+    /// <summary>Opens <paramref name="url"/> with <paramref name="opener"/>, under the same rule.</summary>
+    public static bool OpenUrl(string? url, IUrlOpener opener)
     {
+        ArgumentNullException.ThrowIfNull(opener);
         if (!TryParseWebUrl(url, out var uri))
         {
             PlatformLog.Warning($"http/https 以外の URL は開きません: {url}");
             return false;
         }
-        return Opener.Open(uri);
+        return opener.Open(uri);
     }
 
     /// <summary>True when <paramref name="url"/> is an absolute http or https address with a host.</summary>

@@ -13,7 +13,7 @@ namespace Coralune.Engine.Tween;
 public sealed class TweenManager
 {
     private static readonly ConditionalWeakTable<World, TweenManager> PerWorld = new();
-    private static TweenManager? _pinned;
+    private static readonly AsyncLocal<TweenManager?> s_pinned = new();
 
     private readonly List<TweenBase> _tweens = new(64);
     private bool _updating;
@@ -24,8 +24,8 @@ public sealed class TweenManager
     /// </summary>
     public static TweenManager Current
     {
-        get => _pinned ?? For(World.Current);
-        set => _pinned = value;
+        get => s_pinned.Value ?? For(World.Current);
+        set => s_pinned.Value = value;
     }
 
     /// <summary>The manager of <paramref name="world"/>, made and put into its frame on first use.</summary>

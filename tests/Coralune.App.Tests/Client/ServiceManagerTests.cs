@@ -42,7 +42,7 @@ public sealed class ServiceManagerTests : IAsyncLifetime
         _server = await LoopbackServer.StartAsync();
         Config.HostUrl = _server.BaseUrl;
         Config.ApiToken = Config.DefaultApiToken;
-        Manager.http = new HttpService(handler: _sent);
+        new AppServices { Http = new HttpService(handler: _sent) }.Install(_app.World);
         _app.LoadSingle(AppScenes.TopScene);
     }
 

@@ -9,16 +9,15 @@ namespace Coralune.App.Tests.Help;
 public sealed class UserPolicySceneTests : IDisposable
 {
     private readonly AppFixture _app = new();
-    private readonly Func<string, string> _texts = SystemTextSource.get;
 
     public UserPolicySceneTests()
     {
-        SystemTextSource.get = key => key switch
-        {
-            "button_title_user_policy" => "利用規約",
-            "help_user_policy" => "利用規約\n第1条\n第2条",
-            _ => "",
-        };
+        MasterDataManager.instance.SetSystemTexts(Engine.Platform.JsonWire.Deserialize<SystemTexts>("""
+            { "contents": [
+                { "key": "button_title_user_policy", "text": "利用規約" },
+                { "key": "help_user_policy", "text": "利用規約\n第1条\n第2条" }
+            ] }
+            """));
         _app.Scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
         _app.Scenes.Register(nameof(HelpScene), HelpScene.Build);
         _app.LoadSingle(AppScenes.TopScene);
@@ -26,7 +25,6 @@ public sealed class UserPolicySceneTests : IDisposable
 
     public void Dispose()
     {
-        SystemTextSource.get = _texts;
         _app.Dispose();
     }
 

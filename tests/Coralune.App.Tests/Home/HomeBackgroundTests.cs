@@ -1,4 +1,5 @@
 using Coralune.App.Home;
+using Coralune.App.Shell;
 
 namespace Coralune.App.Tests.Home;
 
@@ -20,16 +21,14 @@ public class HomeBackgroundTests
     {
         var home = new HomePanelController { _bgType = HomePanelController.BackgroundType.HomeBgBlue };
         Assert.Equal(HomePanelController.BackgroundType.HomeBgBlue, home.GetBackgroundType(0));
-        var previous = HomePanelController.pickRandom;
-        HomePanelController.pickRandom = _ => 3;
-        try
-        {
-            home._bgType = HomePanelController.BackgroundType.None;
-            Assert.Equal(HomePanelController.BackgroundType.HomeBgPurple, home.GetBackgroundType(0));
-        }
-        finally
-        {
-            HomePanelController.pickRandom = previous;
-        }
+        using var host = new Engine.Hosting.HeadlessHost();
+        new AppServices { Random = new FixedRandom(3) }.Install(host.World);
+        home._bgType = HomePanelController.BackgroundType.None;
+        Assert.Equal(HomePanelController.BackgroundType.HomeBgPurple, home.GetBackgroundType(0));
+    }
+
+    private sealed class FixedRandom(int value) : Random
+    {
+        public override int Next(int maxValue) => value;
     }
 }

@@ -11,29 +11,23 @@ namespace Coralune.App.Tests.News;
 public sealed class NewsSceneTests : IDisposable
 {
     private readonly AppFixture _app = new();
-    private readonly List<(string tags, string keyword, int offset, int limit)> _requests = new();
-    private readonly Action<string, string, int, int, Action<NewsDataList>> _previous = NewsScene.getNewsList;
-    private readonly Action<string, Action<Coralune.Engine.Rendering.Textures.TextureAsset?>> _previousLoad = NewsListItem.loadTexture;
+    private readonly RecordedNewsRequests _news = new();
     private NewsData[] _answer = Items(3);
 
     public NewsSceneTests()
     {
-        NewsScene.getNewsList = (tags, keyword, offset, limit, onSuccess) =>
-        {
-            _requests.Add((tags, keyword, offset, limit));
-            onSuccess(new NewsDataList { contents = _answer });
-        };
-        NewsListItem.loadTexture = (_, done) => done(null);
+        _news.Answer = () => _answer;
+        _app.World.Services.Set<INewsRequests>(_news);
         _app.Scenes.Register(nameof(NewsScene), NewsScene.Build);
         _app.LoadSingle(AppScenes.TopScene);
     }
 
     public void Dispose()
     {
-        NewsScene.getNewsList = _previous;
-        NewsListItem.loadTexture = _previousLoad;
         _app.Dispose();
     }
+
+    private List<(string tags, string keyword, int offset, int limit)> _requests => _news.Requests;
 
     private static NewsData[] Items(int n) =>
         Enumerable.Range(0, n).Select(i => new NewsData { id = i.ToString(), title = "お知らせ" + i, updated_at = "2027-01-15T10:00:00+09:00" }).ToArray();

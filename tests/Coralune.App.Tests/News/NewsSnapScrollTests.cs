@@ -11,26 +11,18 @@ namespace Coralune.App.Tests.News;
 public sealed class NewsSnapScrollTests : IDisposable
 {
     private readonly AppFixture _app = new();
-    private readonly Action<string, string, int, int, Action<NewsDataList>> _previous = NewsScene.getNewsList;
-    private readonly Action<string, Action<Coralune.Engine.Rendering.Textures.TextureAsset?>> _previousLoad = NewsListItem.loadTexture;
-    private readonly List<string> _loaded = new();
+    private readonly RecordedNewsRequests _news = new();
     private NewsSnapScroll _snap = null!;
 
     public NewsSnapScrollTests()
     {
-        NewsListItem.loadTexture = (url, done) =>
-        {
-            _loaded.Add(url);
-            done(null);
-        };
+        _app.World.Services.Set<INewsRequests>(_news);
         _app.Scenes.Register(nameof(NewsScene), NewsScene.Build);
         _app.LoadSingle(AppScenes.TopScene);
     }
 
     public void Dispose()
     {
-        NewsScene.getNewsList = _previous;
-        NewsListItem.loadTexture = _previousLoad;
         _app.Dispose();
     }
 
@@ -39,12 +31,14 @@ public sealed class NewsSnapScrollTests : IDisposable
         var items = Enumerable.Range(0, count)
             .Select(i => new NewsData { title = "記事" + i, thumbnail = new NewsThumbnail { url = "http://127.0.0.1/p" + i + ".png" }, updated_at = "2027-01-01T00:00:00+09:00" })
             .ToArray();
-        NewsScene.getNewsList = (_, _, _, _, done) => done(new NewsDataList { contents = items });
+        _news.Answer = () => items;
         SceneManager.instance!.AddScene<NewsScene>(null, null);
         Assert.True(_app.Host.RunUntil(() => EngineObject.FindObjectOfType<NewsScene>() != null, 5));
         _app.Host.RunFor(1);
         _snap = EngineObject.FindObjectOfType<NewsScene>()!.m_newsSnapScroll!;
     }
+
+    private List<string> _loaded => _news.Pictures;
 
     private float PageWidth => _snap.viewport!.rect.width;
 

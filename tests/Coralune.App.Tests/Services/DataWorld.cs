@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Coralune.App.Client;
 using Coralune.App.Data;
+using Coralune.App.Shell;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Coralune.App.Tests.Services;
 
@@ -38,11 +40,16 @@ public sealed class DataWorld : IDisposable
             Coralune.App.Shell.InputShield.InitializeOrReset();
             Engine.Core.Log.enabled = true;
         }
-        ServiceManager.instance!.http = new HttpService(handler: handler);
+        Services = new AppServices { Clock = new DeviceClock(Time), Http = new HttpService(handler: handler) }.Install(Host.World);
         _ = UserDataManager.instance;
     }
 
     public HeadlessHost Host { get; } = new();
+
+    /// <summary>The device clock's source: stands still until the test moves it.</summary>
+    public FakeTimeProvider Time { get; } = new(DateTimeOffset.UtcNow);
+
+    public AppServices Services { get; private set; } = null!;
 
     public string Root { get; }
 

@@ -26,7 +26,6 @@ public sealed class ServiceStorageTests : IDisposable
     public void Dispose()
     {
         UserDataManager.messagingToken = "";
-        DeviceClock.NowSource = () => DateTime.Now;
         _world.Dispose();
     }
 
@@ -102,7 +101,7 @@ public sealed class ServiceStorageTests : IDisposable
     public void StepAnswersReplaceTheTotalAndAnEmptyMomentMeansNow()
     {
         var now = new DateTime(2026, 5, 1, 10, 0, 0);
-        DeviceClock.NowSource = () => now;
+        _world.Services.Clock.Set(new DateTimeOffset(now));
         Users.stepInfo.totalStep = 10000;
         _answer = """{"steps":11500,"updated_at":""}""";
         (int before, int after)? got = null;

@@ -10,18 +10,16 @@ namespace Coralune.App.Tests.Startup;
 public sealed class SplashSceneTests : IDisposable
 {
     private readonly AppFixture _app = new();
-    private readonly ISplashSteps _previous = SplashScene.steps;
     private readonly FakeSteps _steps = new();
 
     public SplashSceneTests()
     {
-        SplashScene.steps = _steps;
+        _app.World.Services.Set<ISplashSteps>(_steps);
         _app.Scenes.Register(SplashScene.SceneName, SplashScene.Build);
     }
 
     public void Dispose()
     {
-        SplashScene.steps = _previous;
         _app.Dispose();
     }
 

@@ -13,16 +13,11 @@ public sealed class TopSceneTests : IDisposable
 {
     private readonly AppFixture _app = new();
     private readonly List<SEType> _sounds = new();
-    private readonly Action<Action<NewsDataList>> _news = HomePanelController.requestNews;
-    private readonly Action<int, Action<HomeWeather>, Action> _weather = HomePanelController.requestWeather;
-    private readonly Func<HomePanelController.Character> _character = HomePanelController.chooseTopCharacter;
 
     public TopSceneTests()
     {
-        HomePanelController.requestNews = onSuccess => onSuccess(new NewsDataList { contents = [new NewsData { title = "お知らせ" }] });
-        HomePanelController.requestWeather = (_, _, fail) => fail();
-        HomePanelController.chooseTopCharacter = () => HomePanelController.Character.None;
-        NavigatorBtnState.playSE = _sounds.Add;
+        _app.World.Services.Set<IHomeRequests>(new QuietHome());
+        SoundManager.instance!.sePlayed += _sounds.Add;
         App.Data.UserDataManager.instance!.isUserAgreement = true;
         _app.Scenes.Register(TopScene.SceneName, TopScene.Build);
         _app.LoadSingle(TopScene.SceneName);
@@ -31,11 +26,17 @@ public sealed class TopSceneTests : IDisposable
 
     public void Dispose()
     {
-        NavigatorBtnState.playSE = se => SoundManager.instance?.PlaySE(se);
-        HomePanelController.requestNews = _news;
-        HomePanelController.requestWeather = _weather;
-        HomePanelController.chooseTopCharacter = _character;
         _app.Dispose();
+    }
+
+    // One news item, no weather, no character.
+    private sealed class QuietHome : IHomeRequests
+    {
+        public void GetCurrentWeather(int cityId, Action<HomeWeather> onSuccess, Action onFailure) => onFailure();
+
+        public void GetLatestNews(Action<NewsDataList> onSuccess) => onSuccess(new NewsDataList { contents = [new NewsData { title = "お知らせ" }] });
+
+        public HomePanelController.Character GetTopCharacter() => HomePanelController.Character.None;
     }
 
     private static TopScene Top => EngineObject.FindObjectOfType<TopScene>()!;

@@ -92,7 +92,7 @@ public sealed class WeatherServiceTests : IDisposable
 {
     private readonly FakeHandler _handler = new();
     private readonly DataWorld _world;
-    private DateTime _now = new(2026, 3, 1, 12, 0, 0);
+    private readonly DateTime _now = new(2026, 3, 1, 12, 0, 0);
 
     public WeatherServiceTests()
     {
@@ -102,12 +102,11 @@ public sealed class WeatherServiceTests : IDisposable
             : sent.PathAndQuery.Contains("city_id=0") ? FakeHandler.Json("{}", HttpStatusCode.InternalServerError)
             : FakeHandler.Json(WeatherFixtures.Current);
         _world = new DataWorld(_handler);
-        DeviceClock.NowSource = () => _now;
+        _world.Services.Clock.Set(new DateTimeOffset(_now));
     }
 
     public void Dispose()
     {
-        DeviceClock.NowSource = () => DateTime.Now;
         _world.Dispose();
     }
 
@@ -122,12 +121,12 @@ public sealed class WeatherServiceTests : IDisposable
     public void CurrentWeatherAsksAgainAfterAMinuteOrForAnotherCity()
     {
         Current(13101);
-        _now = _now.AddSeconds(30);
+        _world.Time.Advance(TimeSpan.FromSeconds(30));
         Current(13101);
         Assert.Single(_handler.Seen);
         Current(1100);
         Current(13101);
-        _now = _now.AddSeconds(61);
+        _world.Time.Advance(TimeSpan.FromSeconds(61));
         Current(13101);
 
         Assert.Equal(4, _handler.Seen.Count);

@@ -29,15 +29,18 @@ public sealed class Installation : IAsyncDisposable
 
     public ServiceHost Service => _service!;
 
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
+    public AppServices Services { get; } = new();
+
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
         var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
-        DeviceClockOption.Set(clock);
+        install.Services.Clock.Set(clock);
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
-        });
+        }, install.Services);
         return install;
     }
 
@@ -46,11 +49,9 @@ public sealed class Installation : IAsyncDisposable
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
         using var host = new HeadlessHost();
-        // Frames spin back to back while answers are awaited, so the device clock runs on the wall clock here:
-        // only the scripts' clock commands move it far.
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        DeviceClockOption.Set(DeviceClockOption.NowOffset, () => wall.Elapsed.TotalSeconds);
-        AppRunner.Boot(host.World);
+        // Frames spin back to back while answers are awaited, so the device clock runs on the wall clock here
+        // (it is not put on the frames): only the scripts' clock commands move it far.
+        AppRunner.Boot(host.World, Services);
         host.RunFrame();
         var writer = new StringWriter();
         var result = new Robot(host, AppStart.Commands(), writer).Run(File.ReadAllText(Script(scriptName)));
@@ -75,7 +76,6 @@ public sealed class Installation : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        DeviceClockOption.Reset();
         if (_service is not null)
             await _service.DisposeAsync();
         Coralune.App.Client.Config.HostUrl = "";

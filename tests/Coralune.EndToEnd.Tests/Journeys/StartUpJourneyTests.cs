@@ -40,7 +40,7 @@ public sealed class StartUpJourneyTests
     {
         await using var install = await Installation.CreateAsync(Morning);
         Assert.Equal(0, install.Run("fresh-install.robot", out _).ExitCode);
-        Coralune.App.Shell.Startup.DeviceClockOption.Move(TimeSpan.FromDays(1));
+        install.Services.Clock.Move(TimeSpan.FromDays(1));
         install.Service.RequestLog.Clear();
 
         var result = install.Run("next-day.robot", out var log);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Coralune.App.Client;
 using Coralune.App.Data;
+using Coralune.App.Shell;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
@@ -51,7 +52,7 @@ public sealed class Device : IDisposable
         Config.HostUrl = service.BaseUrl;
         MasterDataManager.instance.Clear();
         Host.RunFrame();
-        ServiceManager.instance!.http = _http;
+        new AppServices { Http = _http }.Install(Host.World);
         Users.OnSplashSceneStart();
     }
 

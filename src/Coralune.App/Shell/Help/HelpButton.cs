@@ -9,7 +9,7 @@ public sealed class HelpButton : Behaviour
 
     public void OnTapHelp()
     {
-        HelpScene.playSE(SEType.CommonSelect);
+        HelpScene.PlaySE(SEType.CommonSelect);
         SceneManager.instance!.AddScene<HelpScene>(helpType, null);
     }
 }

@@ -29,7 +29,7 @@ public sealed partial class HelpScene : SceneBase
     private eHelpType m_helpType = eHelpType.Top;
     private Action? m_onClose;
 
-    public static Action<SEType> playSE = se => SoundManager.instance?.PlaySE(se);
+    internal static void PlaySE(SEType se) => SoundManager.instance?.PlaySE(se);
 
     public eHelpType helpType => m_helpType;
 
@@ -52,7 +52,7 @@ public sealed partial class HelpScene : SceneBase
 
     protected override void Start()
     {
-        var (title, body) = SplitText(m_helpType, SystemTextSource.get);
+        var (title, body) = SplitText(m_helpType, SystemTextSource.Get);
         if (header != null)
             header.text = title;
         if (bodyText != null)
@@ -80,7 +80,7 @@ public sealed partial class HelpScene : SceneBase
 
     public void OnTapClose()
     {
-        playSE(SEType.CommonCancel);
+        PlaySE(SEType.CommonCancel);
         BackScene(null, isShowEffect: true);
     }
 

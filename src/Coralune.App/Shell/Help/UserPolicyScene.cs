@@ -24,27 +24,27 @@ public sealed partial class UserPolicyScene : SceneBase
     protected override void Start()
     {
         if (m_buttonText01 != null)
-            m_buttonText01.text = SystemTextSource.get("button_title_user_policy");
+            m_buttonText01.text = SystemTextSource.Get("button_title_user_policy");
         if (m_buttonText02 != null)
-            m_buttonText02.text = SystemTextSource.get("button_title_privacy_policy");
+            m_buttonText02.text = SystemTextSource.Get("button_title_privacy_policy");
         ShowNextState(m_toggle != null && m_toggle.isOn);
     }
 
     public void OnUserPolicy()
     {
-        HelpScene.playSE(SEType.CommonSelect);
+        HelpScene.PlaySE(SEType.CommonSelect);
         SceneManager.instance!.AddScene<HelpScene>(eHelpType.UserPolicy, null);
     }
 
     public void OnPrivacyPolicy()
     {
-        HelpScene.playSE(SEType.CommonSelect);
+        HelpScene.PlaySE(SEType.CommonSelect);
         SceneManager.instance!.AddScene<HelpScene>(eHelpType.PrivacyPolicy, null);
     }
 
     public void OnToggleValueChanged(Toggle toggle)
     {
-        HelpScene.playSE(SEType.CommonSelect);
+        HelpScene.PlaySE(SEType.CommonSelect);
         ShowNextState(toggle.isOn);
     }
 
@@ -64,7 +64,7 @@ public sealed partial class UserPolicyScene : SceneBase
     {
         if (m_toggle == null || !m_toggle.isOn)
             return;
-        HelpScene.playSE(SEType.CommonDecide);
+        HelpScene.PlaySE(SEType.CommonDecide);
         UserDataManager.instance!.isUserAgreement = true;
         BackScene(m_onClose, isShowEffect: false);
     }

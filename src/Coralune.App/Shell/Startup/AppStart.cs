@@ -12,9 +12,6 @@ public static class AppStart
           --dev-gallery          --script を部品ギャラリーで実行する (開発用)
         """;
 
-    /// <summary>The clock the embedded service follows: the device clock, so a script can cross midnight.</summary>
-    public static TimeProvider serviceClock { get; } = new DeviceTimeProvider();
-
     /// <summary>The robot's commands with the app's own: <c>wait-network</c> and <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c>.</summary>
     public static RobotCommands Commands()
     {
@@ -22,7 +19,7 @@ public static class AppStart
         commands.Register("clock", a =>
         {
             a.ExpectCount(1, 1);
-            return DeviceClockOption.TryParse(a[0], out var delta, out var moment)
+            return Data.DeviceClock.TryParse(a[0], out var delta, out var moment)
                 ? new ClockAction(delta, moment)
                 : throw a.Error("clock +1d または clock 2027-05-02T00:00:05+09:00 と書きます");
         });
@@ -30,14 +27,14 @@ public static class AppStart
     }
 
     /// <summary>Takes <c>--clock MOMENT</c> out of the arguments and sets the device clock; an error text when unreadable.</summary>
-    public static string? TakeClockOption(List<string> args)
+    public static string? TakeClockOption(List<string> args, Data.DeviceClock clock)
     {
         var i = args.IndexOf("--clock");
         if (i < 0)
             return null;
         if (i + 1 >= args.Count || !DateTimeOffset.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var moment))
             return "--clock には 2027-05-01T09:00:00+09:00 の形の日時を指定してください。";
-        DeviceClockOption.Set(moment);
+        clock.Set(moment);
         args.RemoveRange(i, 2);
         return null;
     }
@@ -55,10 +52,5 @@ public static class AppStart
         }
         args.Remove("--headless");
         return options;
-    }
-
-    private sealed class DeviceTimeProvider : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => DeviceClockOption.NowOffset.ToUniversalTime();
     }
 }

@@ -7,10 +7,11 @@ internal sealed class ClockAction(TimeSpan delta, DateTimeOffset? moment) : IRob
 {
     public void Begin(RobotContext context)
     {
+        var clock = AppServices.Current.Clock;
         if (moment is { } m)
-            DeviceClockOption.Set(m);
+            clock.Set(m);
         else
-            DeviceClockOption.Move(delta);
+            clock.Move(delta);
     }
 
     public RobotStatus Step(RobotContext context) => RobotStatus.Done;

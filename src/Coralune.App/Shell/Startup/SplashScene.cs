@@ -21,11 +21,8 @@ public sealed partial class SplashScene : Behaviour
     private const float ShipLerp = 0.1f;
     private static readonly int[] s_voiceIds = [1, 2, 3, 4, 6, 7];
 
-    /// <summary>The requests of the start-up; the services of the app unless a test puts its own.</summary>
-    public static ISplashSteps steps = new ServiceSplashSteps();
-
-    /// <summary>Picks the voice line index (a test fixes it).</summary>
-    public static Func<int, int> pickRandom = n => Random.Shared.Next(n);
+    /// <summary>The requests of the start-up: the world's own when a test installed them, else the service's.</summary>
+    private static ISplashSteps steps => World.Current.Services.GetOrAdd<ISplashSteps>(static () => new ServiceSplashSteps());
 
     public CanvasGroup? barCanvasGroup;
     public CanvasGroup? logoCanvasGroup;
@@ -193,7 +190,7 @@ public sealed partial class SplashScene : Behaviour
 
     private IEnumerator CoLogo()
     {
-        SoundManager.instance?.PlayVoice(s_voiceIds[pickRandom(s_voiceIds.Length)]);
+        SoundManager.instance?.PlayVoice(s_voiceIds[AppServices.Current.Random.Next(s_voiceIds.Length)]);
         if (logoCanvasGroup != null)
             yield return CoCanvasGroupFade(false, 0.5f, logoCanvasGroup);
     }

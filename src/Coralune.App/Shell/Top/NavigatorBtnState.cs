@@ -15,8 +15,6 @@ public sealed class NavigatorBtnState : Behaviour, IPointerDownHandler, IPointer
     public Toggle? toggle;
     public bool m_isEnablePlaySE = true;
 
-    /// <summary>Plays the select sound; the sound manager in the app, a recorder in tests.</summary>
-    public static Action<SEType> playSE = se => SoundManager.instance?.PlaySE(se);
 
     public void OnToggleValueChanged(bool value)
     {
@@ -30,7 +28,7 @@ public sealed class NavigatorBtnState : Behaviour, IPointerDownHandler, IPointer
     {
         if (!m_isEnablePlaySE)
             return;
-        playSE(SEType.CommonSelect);
+        SoundManager.instance?.PlaySE(SEType.CommonSelect);
         m_isEnablePlaySE = false;
     }
 }

@@ -20,7 +20,16 @@ public sealed partial class TopScene : SceneBase
 
     public int currentPanel => _currentPanel;
 
-    public static TopScene? current { get; private set; }
+    private sealed class Slot
+    {
+        public TopScene? scene;
+    }
+
+    public static TopScene? current
+    {
+        get => World.Current.Services.State<Slot>().scene;
+        private set => World.Current.Services.State<Slot>().scene = value;
+    }
 
     protected override void Awake()
     {

@@ -1,0 +1,37 @@
+using Coralune.App.Data;
+using Coralune.Engine.Core;
+using Coralune.Engine.Platform;
+using Coralune.Engine.Platform.Http;
+
+namespace Coralune.App.Shell;
+
+/// <summary>
+/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery.
+/// The program composes one at start and installs it in its world; tests install their own with fakes. Screens and
+/// managers read <see cref="Current"/>, the services of the world they run in.
+/// </summary>
+public sealed class AppServices
+{
+    /// <summary>The device clock; the embedded service follows the same one.</summary>
+    public DeviceClock Clock { get; init; } = new();
+
+    public HttpService Http { get; init; } = HttpService.Shared;
+
+    public IUrlOpener UrlOpener { get; init; } = SystemBrowser.Opener;
+
+    public Gallery Gallery { get; init; } = Gallery.Shared;
+
+    /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>
+    public Random Random { get; init; } = Random.Shared;
+
+    /// <summary>The services of the current world; a default set (system clock, real network) when none was installed.</summary>
+    public static AppServices Current => World.Current.Services.GetOrAdd(static () => new AppServices());
+
+    /// <summary>Makes these the services of <paramref name="world"/>.</summary>
+    public AppServices Install(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Services.Set(this);
+        return this;
+    }
+}
