@@ -1,5 +1,6 @@
 using Coralune.App.Bingo;
 using Coralune.App.Client;
+using Coralune.App.Shell;
 using Coralune.Engine.Platform;
 
 namespace Coralune.App.Calendar;
@@ -18,7 +19,7 @@ public static class TwitterManager
     public static void ShareTweet(string text, string url, string hashtags)
     {
         MissionBingoData.CheckClearMission(eBingoMasuClearType.Share, 1);
-        SystemBrowser.OpenUrl(TweetUrl(text, url, hashtags));
+        SystemBrowser.OpenUrl(TweetUrl(text, url, hashtags), AppServices.Current.UrlOpener);
     }
 
     /// <summary>The composer's address with the three values, each escaped on its own so "&amp;", "#" and spaces stay inside it.</summary>

@@ -3,6 +3,7 @@ using Coralune.App.Cache;
 using Coralune.App.Calendar;
 using Coralune.App.Data;
 using Coralune.App.Shell;
+using Coralune.App.Shell.Help;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Rendering.Textures;
@@ -73,10 +74,10 @@ public sealed partial class CharaDetailScene : SceneBase
         if (charaImageEx != null)
             charaImageEx.enabled = false;
         m_charaName = m_characterDetailData?.short_name ?? "";
-        m_lumecardURL = SystemText("lumecard_url");
-        m_tweetText = FormatShareText(SystemText("share_text_4"), m_charaName);
-        m_tweetURL = SystemText("share_url_4");
-        m_tweetHashTag = SystemText("share_hash_tag4");
+        m_lumecardURL = SystemTextSource.Get("lumecard_url");
+        m_tweetText = FormatShareText(SystemTextSource.Get("share_text_4"), m_charaName);
+        m_tweetURL = SystemTextSource.Get("share_url_4");
+        m_tweetHashTag = SystemTextSource.Get("share_hash_tag4");
         if (m_characterDetailData == null)
         {
             flagImage?.gameObject.SetActive(false);
@@ -97,7 +98,7 @@ public sealed partial class CharaDetailScene : SceneBase
 
     public void SetCharacter(CharacterDetailData data)
     {
-        AddRows(CharaProfileRows.Main(data));
+        AddRows(CharaProfileRows.MainCharacter(data));
         if (japaneseName != null)
             japaneseName.text = data.name;
         if (englishName != null)
@@ -112,7 +113,7 @@ public sealed partial class CharaDetailScene : SceneBase
 
     public void SetCharacterEX(CharacterDetailData data)
     {
-        AddRows(CharaProfileRows.Extra(data));
+        AddRows(CharaProfileRows.ExtraCharacter(data));
         if (japaneseName != null)
             japaneseName.text = data.name;
         SetTextOrHide(englishName, data.english_name);
@@ -216,7 +217,7 @@ public sealed partial class CharaDetailScene : SceneBase
 
     public void OnTapShareSNS() => TwitterManager.ShareTweet(m_tweetText, m_tweetURL, m_tweetHashTag);
 
-    public void OnTapLumecardURL() => SystemBrowser.OpenUrl(m_lumecardURL);
+    public void OnTapLumecardURL() => SystemBrowser.OpenUrl(m_lumecardURL, AppServices.Current.UrlOpener);
 
     public override void OnAndroidBackButton() => OnTapBtnBack();
 
@@ -240,6 +241,4 @@ public sealed partial class CharaDetailScene : SceneBase
             item.Init(row);
         }
     }
-
-    private static string SystemText(string key) => MasterDataManager.instance.systemTexts?.GetByKey(key)?.text ?? "";
 }

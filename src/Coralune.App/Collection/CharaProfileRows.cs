@@ -9,7 +9,7 @@ public static class CharaProfileRows
     public const int BoltonId = 12;
 
     /// <summary>The seven rows of a main character, in order.</summary>
-    public static CharaProfileItem.Param[] Main(CharacterDetailData data)
+    public static CharaProfileItem.Param[] MainCharacter(CharacterDetailData data)
     {
         var id = data.character_id;
         var machine = id is GearboltId or BoltonId;
@@ -26,7 +26,7 @@ public static class CharaProfileRows
     }
 
     /// <summary>The two rows of an extra character.</summary>
-    public static CharaProfileItem.Param[] Extra(CharacterDetailData data) =>
+    public static CharaProfileItem.Param[] ExtraCharacter(CharacterDetailData data) =>
     [
         new("初", data.first_appearance_volume),
         new("属", data.property),

@@ -4,6 +4,7 @@ using Coralune.App.Calendar;
 using Coralune.App.Data;
 using Coralune.App.Dressup;
 using Coralune.App.Shell;
+using Coralune.App.Shell.Help;
 using Coralune.Engine.Core;
 using Coralune.Engine.UI;
 using Coralune.Engine.UI.Graphics;
@@ -21,6 +22,9 @@ public sealed partial class CollectionDetailScene : SceneBase
     public RawImage? collectionImage;
     public Button? m_share;
     public Button? m_download;
+
+    /// <summary>What the viewport scrolls: as tall as the picture, at least as tall as the viewport so a wide picture sits in its middle.</summary>
+    public RectTransform? pictureContent;
     private Param m_param = new();
     private SpecialImageData? m_specialImageData;
     private bool m_isSaving;
@@ -59,7 +63,10 @@ public sealed partial class CollectionDetailScene : SceneBase
             if (this == null || collectionImage == null)
                 return;
             var width = viewport?.rect.width ?? collectionImage.rectTransform.rect.width;
-            collectionImage.rectTransform.sizeDelta = new Vector2(width, CharaDetailScene.FitWidth(width, texture.Width, texture.Height));
+            var height = CharaDetailScene.FitWidth(width, texture.Width, texture.Height);
+            collectionImage.rectTransform.sizeDelta = new Vector2(width, height);
+            if (pictureContent != null)
+                pictureContent.sizeDelta = new Vector2(pictureContent.sizeDelta.X, MathF.Max(height, viewport?.rect.height ?? 0f));
             collectionImage.texture = texture;
             collectionImage.enabled = true;
             iconLoading?.SetActive(false);
@@ -77,7 +84,7 @@ public sealed partial class CollectionDetailScene : SceneBase
 
     public void OnTapBtnShare() => Share();
 
-    public void Share() => TwitterManager.ShareTweet(SystemText("share_text_3"), SystemText("share_url_3"), SystemText("share_hash_tag3"));
+    public void Share() => TwitterManager.ShareTweet(SystemTextSource.Get("share_text_3"), SystemTextSource.Get("share_url_3"), SystemTextSource.Get("share_hash_tag3"));
 
     public void OnTapBtnDownload()
     {
@@ -91,7 +98,7 @@ public sealed partial class CollectionDetailScene : SceneBase
         var data = m_specialImageData;
         TextureLoader.LoadBytesCacheOrDownload(data.image_url, bytes =>
         {
-            GalleryManager.DownloadTexture(bytes, data.title + ".png", SystemText("download_special_image"), _ => EndSave());
+            GalleryManager.DownloadTexture(bytes, data.title + ".png", SystemTextSource.Get("download_special_image"), _ => EndSave());
         }, () =>
         {
             Log.Error("スペシャル画像のデータを取得できませんでした: " + data.image_url);
@@ -116,6 +123,4 @@ public sealed partial class CollectionDetailScene : SceneBase
         if (m_download != null)
             m_download.interactable = value;
     }
-
-    private static string SystemText(string key) => MasterDataManager.instance.systemTexts?.GetByKey(key)?.text ?? "";
 }

@@ -41,6 +41,8 @@ public sealed partial class CollectionPanelController : PanelControllerBase
     private List<StampListItem> stampItemList = [];
     private bool m_stampToggleOn;
     private bool m_collectionToggle;
+    private float _gridsWidth = -1f;
+    private float? _designCellWidth;
 
     public IReadOnlyList<StampListItem> stampItems => stampItemList;
 
@@ -103,11 +105,7 @@ public sealed partial class CollectionPanelController : PanelControllerBase
     private void InitStamp()
     {
         collectionIconLoading?.SetActive(false);
-        if (root != null && stampGridLayoutGroup != null)
-        {
-            stampGridLayoutGroup.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-            stampGridLayoutGroup.constraintCount = (int)MathF.Floor(root.rect.width / (stampGridLayoutGroup.spacing.X + stampGridLayoutGroup.cellSize.X));
-        }
+        FitStampColumns();
         UpdateTitle();
         foreach (var record in Master.characterDetails?.contents ?? [])
         {
@@ -123,11 +121,7 @@ public sealed partial class CollectionPanelController : PanelControllerBase
     private void InitCollection()
     {
         stampIconLoading?.SetActive(false);
-        if (root != null && collectionGridLayoutGroup != null)
-        {
-            var n = MathF.Floor(root.rect.width * collectionGridLayoutGroup.cellSize.X / DesignWidth);
-            collectionGridLayoutGroup.cellSize = new(n, n);
-        }
+        FitPictureCells();
         var count = Master.specialImages?.contents.Length ?? 0;
         // Items are numbered 1 … N in sheet order; the sheet's ids are expected to be exactly these.
         for (var i = 1; i <= count; i++)
@@ -139,6 +133,33 @@ public sealed partial class CollectionPanelController : PanelControllerBase
             collectionItemList.Add(item);
         }
         UpdateCollection();
+    }
+
+    // The strip gives its pages their width only once it runs, and a window can be resized: the grids follow.
+    protected override void LateUpdate()
+    {
+        if (root == null || root.rect.width == _gridsWidth)
+            return;
+        FitStampColumns();
+        FitPictureCells();
+    }
+
+    private void FitStampColumns()
+    {
+        if (root == null || stampGridLayoutGroup == null)
+            return;
+        stampGridLayoutGroup.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        stampGridLayoutGroup.constraintCount = (int)MathF.Floor(root.rect.width / (stampGridLayoutGroup.spacing.X + stampGridLayoutGroup.cellSize.X));
+    }
+
+    private void FitPictureCells()
+    {
+        if (root == null || collectionGridLayoutGroup == null)
+            return;
+        _designCellWidth ??= collectionGridLayoutGroup.cellSize.X;
+        var n = MathF.Floor(root.rect.width * _designCellWidth.Value / DesignWidth);
+        collectionGridLayoutGroup.cellSize = new(n, n);
+        _gridsWidth = root.rect.width;
     }
 
     private void UpdateStamp()

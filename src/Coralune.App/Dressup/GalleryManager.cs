@@ -1,6 +1,5 @@
 using Coralune.App.Shell;
 using Coralune.Engine.Core;
-using Coralune.Engine.Platform;
 
 namespace Coralune.App.Dressup;
 
@@ -15,7 +14,7 @@ public static class GalleryManager
     public static void DownloadTexture(byte[] pngData, string fileName, string successText, Action<bool>? onDone = null)
     {
         Log.Info("ギャラリーへの保存を開始します: " + fileName);
-        Gallery.Shared.SaveImage(pngData, albumName, fileName, (success, path) =>
+        AppServices.Current.Gallery.SaveImage(pngData, albumName, fileName, (success, path) =>
         {
             MediaSaveCallback(success, path, successText);
             onDone?.Invoke(success);

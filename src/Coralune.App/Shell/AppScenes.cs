@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.News;
 using Coralune.App.Settings;
 using Coralune.App.Shell.Help;
@@ -22,5 +23,7 @@ public static class AppScenes
         scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
+        scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
+        scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
     }
 }

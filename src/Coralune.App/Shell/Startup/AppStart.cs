@@ -9,6 +9,7 @@ public static class AppStart
           --clock MOMENT         端末の時計をこの日時から進める (例 2027-05-01T09:00:00+09:00、サービスも同じ時計)
           --script FILE          ロボットのスクリプトでアプリを操作する (--headless と併用可)
           --screenshot-dir DIR   スクリプトの shot で画面写真を書くフォルダ
+          --window-size WxH      スクリプトを動かすウィンドウの大きさ (既定 540x960)
           --dev-gallery          --script を部品ギャラリーで実行する (開発用)
         """;
 
@@ -44,7 +45,7 @@ public static class AppStart
     {
         if (!RobotOptions.TryParse(args, out var options, out error))
             return null;
-        foreach (var valued in new[] { "--script", "--screenshot-dir" })
+        foreach (var valued in new[] { "--script", "--screenshot-dir", "--window-size" })
         {
             var i = args.IndexOf(valued);
             if (i >= 0)

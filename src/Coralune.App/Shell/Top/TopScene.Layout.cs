@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
@@ -41,8 +42,9 @@ public sealed partial class TopScene
         scroll.viewport = strip.rectTransform;
         top._scrollSnapPanel = snap;
         HomePanelController.Build(content.Child("HomePanel"));
-        for (var i = 1; i < PanelOrder.Length; i++)
+        for (var i = 1; i < PanelOrder.Length - 1; i++)
             StandInPanel(content.Child(PanelOrder[i].Navi + "Panel"), PanelOrder[i].Title);
+        CollectionPanelController.Build(content.Child("CollectionPanel"));
 
         BuildBar(root, top, snap);
     }
