@@ -56,6 +56,9 @@ public sealed partial class CollectionPanelController : PanelControllerBase
     {
         collectionItemList = [];
         stampItemList = [];
+        // Both indicators start hidden, before either grid starts loading, so pending stamps keep theirs.
+        collectionIconLoading?.SetActive(false);
+        stampIconLoading?.SetActive(false);
         InitStamp();
         InitCollection();
         m_stampToggleOn = stampToggle?.isOn ?? false;
@@ -104,7 +107,6 @@ public sealed partial class CollectionPanelController : PanelControllerBase
 
     private void InitStamp()
     {
-        collectionIconLoading?.SetActive(false);
         FitStampColumns();
         UpdateTitle();
         foreach (var record in Master.characterDetails?.contents ?? [])
@@ -120,7 +122,6 @@ public sealed partial class CollectionPanelController : PanelControllerBase
 
     private void InitCollection()
     {
-        stampIconLoading?.SetActive(false);
         FitPictureCells();
         var count = Master.specialImages?.contents.Length ?? 0;
         // Items are numbered 1 … N in sheet order; the sheet's ids are expected to be exactly these.

@@ -18,6 +18,7 @@ public sealed partial record AppConfig
         public string? apiToken { get; set; }
         public string? sheetCacheKey { get; set; }
         public string? sheetCacheIv { get; set; }
+        public string? twitterHost { get; set; }
     }
 
     public static Result Load(string[] args) => Load(args, Environment.GetEnvironmentVariable);
@@ -81,6 +82,7 @@ public sealed partial record AppConfig
                 ApiToken = data.apiToken ?? config.ApiToken,
                 SheetCacheKey = data.sheetCacheKey ?? config.SheetCacheKey,
                 SheetCacheIv = data.sheetCacheIv ?? config.SheetCacheIv,
+                TwitterHost = data.twitterHost ?? config.TwitterHost,
             }, null);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -101,6 +103,7 @@ public sealed partial record AppConfig
             ApiToken = Env("CORALUNE_API_TOKEN") ?? config.ApiToken,
             SheetCacheKey = Env("CORALUNE_SHEET_CACHE_KEY") ?? config.SheetCacheKey,
             SheetCacheIv = Env("CORALUNE_SHEET_CACHE_IV") ?? config.SheetCacheIv,
+            TwitterHost = Env("CORALUNE_TWITTER_HOST") ?? config.TwitterHost,
         };
     }
 
@@ -144,6 +147,10 @@ public sealed partial record AppConfig
                 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
                 return $"サービスの URL は http:// か https:// で始まる URL にしてください: {HostUrl}";
         }
+        // Only a host (and port): the share address is built around it, so a path or query here would change it.
+        if (Uri.CheckHostName(TwitterHost.Split(':')[0]) is UriHostNameType.Unknown || TwitterHost.Split(':').Length > 2
+            || (TwitterHost.Contains(':') && !ushort.TryParse(TwitterHost.Split(':')[1], out _)))
+            return $"ツイートの共有先はホスト名だけにしてください (例: twitter.com): {TwitterHost}";
         if (Encoding.UTF8.GetByteCount(SheetCacheKey) != 16)
             return "キャッシュの鍵は 16 バイトにしてください。";
         if (Encoding.UTF8.GetByteCount(SheetCacheIv) != 16)

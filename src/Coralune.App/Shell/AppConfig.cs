@@ -16,6 +16,9 @@ public sealed partial record AppConfig
     public string SheetCacheKey { get; init; } = Config.DefaultSheetCacheKey;
     public string SheetCacheIv { get; init; } = Config.DefaultSheetCacheIv;
 
+    /// <summary>The host of the tweet composer that shares open.</summary>
+    public string TwitterHost { get; init; } = Config.DefaultTwitterHost;
+
     /// <summary>The settings file that was read, if any.</summary>
     public string? SettingsFile { get; init; }
 

@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.News;
 using Coralune.App.Shell;
@@ -48,9 +49,10 @@ public sealed class TopSceneTests : IDisposable
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
-        for (var i = 1; i < 5; i++)
+        Assert.IsType<CollectionPanelController>(Top._panels[4]);
+        for (var i = 1; i < 4; i++)
             Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気", "歩数計", "コレクション"], Enumerable.Range(1, 4).Select(i => Panel(i).m_title!.text));
+        Assert.Equal(["カレンダー", "天気", "歩数計"], Enumerable.Range(1, 3).Select(i => Panel(i).m_title!.text));
     }
 
     [Fact]
