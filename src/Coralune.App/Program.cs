@@ -1,5 +1,5 @@
-using Coralune.App.Client;
 using Coralune.App.Shell;
+using Coralune.App.Shell.Dev;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
@@ -11,30 +11,28 @@ public static class Program
 {
     public static int Main(string[] argv)
     {
-        var args = argv.ToList();
-        var services = new AppServices();
-        if (AppStart.TakeClockOption(args, services.Clock) is { } clockError)
-            return Fail(clockError);
-        if (args.Remove("--dev-gallery"))
-            return Shell.Dev.DevRobot.TryRun(args.ToArray(), out var galleryExit) ? galleryExit : Fail("--dev-gallery は --script と一緒に使います");
-        var robot = AppStart.TakeRobotOptions(args, out var robotError);
-        if (robotError is not null)
-            return Fail(robotError);
-        var config = AppConfig.Load(args.ToArray());
-        var options = config.Error is null ? AppOptions.Parse(config.Rest) : null;
-        if (config.Error is not null || options!.Error is not null)
-            return Fail(config.Error ?? options!.Error!);
-        if (options.Help)
+        var args = AppOptions.Parse(argv);
+        if (args.Get(AppOptions.Help))
         {
-            Console.WriteLine(Usage);
+            Console.WriteLine(AppOptions.Usage);
             return 0;
         }
-        var service = AppRunner.ApplyAsync(config.Config, services).GetAwaiter().GetResult();
+        if (args.Error is not null)
+            return Fail(args.Error);
+        if (args.Get(AppOptions.DevGallery))
+            return DevRobot.Run(args.Robot!);
+        var loaded = AppConfig.Load(args, Environment.GetEnvironmentVariable);
+        if (loaded.Error is not null)
+            return Fail(loaded.Error);
+        var services = new AppServices();
+        if (args.Get(AppOptions.Clock) is { } moment)
+            services.Clock.Set(moment);
+        var service = AppRunner.ApplyAsync(loaded.Config, services).GetAwaiter().GetResult();
         try
         {
-            if (robot is not null)
+            if (args.Robot is { } robot)
                 return RobotLauncher.Run(robot, world => Boot(world, services), AppStart.Commands());
-            return options.Headless ? RunHeadless(options.Frames, services) : RunWindowed(services);
+            return args.Get(AppOptions.Headless) ? RunHeadless(args.Get(AppOptions.Frames), services) : RunWindowed(services);
         }
         finally
         {
@@ -42,12 +40,10 @@ public static class Program
         }
     }
 
-    private static string Usage => string.Join(Environment.NewLine, AppOptions.Usage, AppConfig.Usage, AppStart.Usage);
-
     private static int Fail(string message)
     {
         Console.Error.WriteLine(message);
-        Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(AppOptions.Usage);
         return 2;
     }
 

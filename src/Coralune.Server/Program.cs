@@ -1,3 +1,3 @@
 using Coralune.Server.Hosting;
 
-return await Cli.RunAsync(args);
+return await ServiceCommandLine.RunAsync(args);

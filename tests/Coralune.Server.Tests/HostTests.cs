@@ -1,6 +1,9 @@
 using System.Net;
+using Coralune.Server.Endpoints;
 using Coralune.Server.Hosting;
 using Coralune.Server.Tests.Fixtures;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Routing;
 
 namespace Coralune.Server.Tests;
 
@@ -102,13 +105,49 @@ public class HostTests
         answer.AssertError(1);
     }
 
+    [Fact]
+    public async Task AFaultOfTheServiceItselfAnswers500WithCode0AndNoDetails()
+    {
+        await using var t = await TestService.StartAsync();
+        await t.Service.Store.DisposeAsync();
+        var answer = await t.PostAsync("/api/users/", "{}");
+        Assert.Equal(HttpStatusCode.InternalServerError, answer.Status);
+        Assert.Equal(0, answer.Code);
+        Assert.Equal("サーバーでエラーが発生しました。", answer.Json.GetProperty("message").GetString());
+        Assert.DoesNotContain("Exception", answer.Text);
+    }
+
     [Theory]
     [InlineData("--help", 0)]
     [InlineData("--no-such-option", 2)]
     [InlineData("maintenance sideways", 2)]
     public async Task CommandLineAnswersHelpAndRefusesUnknownInput(string args, int exitCode)
     {
-        Assert.Equal(exitCode, await Cli.RunAsync(args.Split(' ')));
+        Assert.Equal(exitCode, await ServiceCommandLine.RunAsync(args.Split(' ')));
+    }
+
+    [Fact]
+    public async Task HelpListsEveryOptionWithItsDefaultButNotTheBuiltInToken()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["--help"], output));
+        var help = output.ToString();
+        string[] options = ["--urls", "--public-url", "--db", "--content", "--data-dir", "--maintenance", "--api-token", "--time-zone", "--weather-key", "--log", "--help"];
+        var at = options.Select(o => help.IndexOf(o + " ", StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0));
+        for (var i = 0; i < options.Length - 1; i++)
+            Assert.Contains("[default: ", help[at[i]..at[i + 1]]);
+        Assert.DoesNotContain(new ServiceOptions().ApiToken, help);
+    }
+
+    [Fact]
+    public async Task AUserOnlyEndpointThatTakesNoUserIsRefusedWhenTheServiceIsBuilt()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        await using var app = builder.Build();
+        app.MapGroup("/api/open").RequireUser().MapGet("/", () => "anyone");
+        var endpoints = ((IEndpointRouteBuilder)app).DataSources.Single();
+        Assert.Contains("CurrentUser", Assert.Throws<InvalidOperationException>(() => endpoints.Endpoints).Message);
     }
 
     [Fact]
@@ -120,15 +159,15 @@ public class HostTests
             {"publish_at": "2027-01-15T11:00:00+09:00", "news": {"id": "n-breaking", "title": "臨時ニュース", "body": "", "tags": ["アプリ"],
              "thumbnail": {"url": ""}, "created_at": "2027-01-15T11:00:00+09:00", "updated_at": "2027-01-15T11:30:00+09:00", "link": ""}}
             """);
-        Assert.Equal(0, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["publish", file, "--db", t.Options.Db]));
         var news = await t.GetAsync("/api/news/?tags=&keyword=&offset=0&limit=1");
         Assert.Equal("n-breaking", news.Json.GetProperty("contents")[0].GetProperty("id").GetString());
 
-        Assert.Equal(0, await Cli.RunAsync(["maintenance", "on", "--db", t.Options.Db]));
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["maintenance", "on", "--db", t.Options.Db]));
         t.Clock.Advance(TimeSpan.FromSeconds(5));
         Assert.Equal(HttpStatusCode.ServiceUnavailable, (await t.GetAsync("/api/news/")).Status);
 
         File.WriteAllText(file, "{ not json");
-        Assert.Equal(1, await Cli.RunAsync(["publish", file, "--db", t.Options.Db]));
+        Assert.Equal(1, await ServiceCommandLine.RunAsync(["publish", file, "--db", t.Options.Db]));
     }
 }

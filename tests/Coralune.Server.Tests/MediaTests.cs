@@ -5,7 +5,7 @@ namespace Coralune.Server.Tests;
 
 public class MediaTests
 {
-    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+    private static readonly byte[] s_pngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     [Theory]
     [InlineData("/tiles/0/0/0.png")]
@@ -17,7 +17,7 @@ public class MediaTests
         var tile = await t.GetAsync(path);
         Assert.Equal(HttpStatusCode.OK, tile.Status);
         Assert.Equal("image/png", tile.ContentType?.MediaType);
-        Assert.Equal(PngSignature, tile.Bytes[..8]);
+        Assert.Equal(s_pngSignature, tile.Bytes[..8]);
     }
 
     [Theory]
@@ -37,11 +37,11 @@ public class MediaTests
     {
         await using var t = await TestService.StartAsync();
         Directory.CreateDirectory(Path.Combine(t.ContentDir, "images", "special"));
-        await File.WriteAllBytesAsync(Path.Combine(t.ContentDir, "images", "special", "1.png"), [.. PngSignature, 1, 2, 3]);
-        Assert.Equal([.. PngSignature, 1, 2, 3], (await t.GetAsync("/images/special/1.png")).Bytes);
+        await File.WriteAllBytesAsync(Path.Combine(t.ContentDir, "images", "special", "1.png"), [.. s_pngSignature, 1, 2, 3]);
+        Assert.Equal([.. s_pngSignature, 1, 2, 3], (await t.GetAsync("/images/special/1.png")).Bytes);
         var placeholder = await t.GetAsync("/images/characters/1_full.png");
         Assert.Equal(HttpStatusCode.OK, placeholder.Status);
-        Assert.Equal(PngSignature, placeholder.Bytes[..8]);
+        Assert.Equal(s_pngSignature, placeholder.Bytes[..8]);
     }
 
     [Theory]

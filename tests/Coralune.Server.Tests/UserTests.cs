@@ -47,6 +47,32 @@ public class UserTests
         (await t.SendAsync(HttpMethod.Put, "/api/users/", body, token)).AssertError(2);
     }
 
+    public static TheoryData<string, byte[], string?> RawBodies => new()
+    {
+        { "text/plain", "{\"fcm_token\":\"プッシュ\"}"u8.ToArray(), "プッシュ" },
+        { "application/json", [0xEF, 0xBB, 0xBF, .. "{\"fcm_token\":\"bom\"}"u8], "bom" },
+        { "application/json", " \r\n "u8.ToArray(), "" },
+        { "application/json", [.. "{\"fcm_token\":\""u8, 0xFF, 0xFE, .. "\"}"u8], null },
+    };
+
+    /// <summary>A body is read as the app's JSON whatever type the client declares; text that is not UTF-8 answers code 2.</summary>
+    [Theory]
+    [MemberData(nameof(RawBodies))]
+    public async Task RequestBodiesAreReadWhateverTheirDeclaredType(string contentType, byte[] body, string? pushToken)
+    {
+        await using var t = await TestService.StartAsync();
+        var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(contentType);
+        var answer = await t.SendContentAsync(HttpMethod.Post, "/api/users/", content);
+        if (pushToken == null)
+        {
+            answer.AssertError(2);
+            return;
+        }
+        answer.AssertOk();
+        Assert.Equal(pushToken, answer.Json.GetProperty("fcm_token").GetString());
+    }
+
     [Theory]
     [InlineData("GET", "/api/users/")]
     [InlineData("PUT", "/api/users/")]

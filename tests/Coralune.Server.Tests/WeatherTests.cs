@@ -6,7 +6,7 @@ namespace Coralune.Server.Tests;
 
 public class WeatherTests
 {
-    private static readonly string[] Icons = ["01", "02", "03", "04", "09", "10", "11", "13", "50"];
+    private static readonly string[] s_icons = ["01", "02", "03", "04", "09", "10", "11", "13", "50"];
 
     [Fact]
     public async Task CurrentWeatherIsOneCityInTheProvidersLayout()
@@ -72,7 +72,7 @@ public class WeatherTests
     private static void AssertCondition(JsonElement w)
     {
         var icon = w.GetProperty("icon").GetString()!;
-        Assert.Contains(icon[..2], Icons);
+        Assert.Contains(icon[..2], s_icons);
         Assert.Contains(icon[2], "dn");
         Assert.InRange(w.GetProperty("id").GetInt32(), 200, 804);
     }

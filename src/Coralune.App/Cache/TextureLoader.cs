@@ -81,6 +81,13 @@ public static partial class TextureLoader
         }
     }
 
+    /// <summary>Frees a picture this loader handed out; the shared placeholder stays.</summary>
+    public static void Release(TextureAsset? texture)
+    {
+        if (texture != null && !ReferenceEquals(texture, s_dummyTex))
+            texture.Dispose();
+    }
+
     /// <summary>Deletes both cache folders; the read table stays.</summary>
     public static void ClearAllCache()
     {

@@ -10,6 +10,7 @@ public static class Config
     public const string DefaultSheetCacheKey = "uB4yHs9JeW1oQt7M";
     public const string DefaultSheetCacheIv = "Rw2TmXk8Pq5NzV3c";
     public const string DefaultTwitterHost = "twitter.com";
+    public const string DefaultOfficialSiteUrl = "https://example.com/";
 
     /// <summary>Scheme and host of the service, without a trailing slash; every request path is appended to it.</summary>
     public static string HostUrl { get; set; } = "";
@@ -25,4 +26,7 @@ public static class Config
 
     /// <summary>The host of the web page that composes a tweet; shares open it in the browser.</summary>
     public static string TwitterHost { get; set; } = DefaultTwitterHost;
+
+    /// <summary>The series' official site: where a cut-in without a link of its own sends the user.</summary>
+    public static string OfficialSiteUrl { get; set; } = DefaultOfficialSiteUrl;
 }

@@ -1,46 +1,62 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Coralune.App.Client;
+using Microsoft.Extensions.Configuration;
 
 namespace Coralune.App.Shell;
 
 public sealed partial record AppConfig
 {
-    /// <summary>What reading the configuration gave: the configuration, the arguments it did not consume, or an error text.</summary>
+    /// <summary>What reading the configuration gave: the configuration, the arguments that are not settings, or an error text.</summary>
     public sealed record Result(AppConfig Config, string[] Rest, string? Error);
-
-    private sealed class SettingsFileData
-    {
-        public string? server { get; set; }
-        public string? dataDir { get; set; }
-        public string? cacheDir { get; set; }
-        public bool? log { get; set; }
-        public string? apiToken { get; set; }
-        public string? sheetCacheKey { get; set; }
-        public string? sheetCacheIv { get; set; }
-        public string? twitterHost { get; set; }
-    }
 
     public static Result Load(string[] args) => Load(args, Environment.GetEnvironmentVariable);
 
-    public static Result Load(string[] args, Func<string, string?> getEnv)
+    public static Result Load(string[] args, Func<string, string?> getEnv) => Load(AppOptions.Parse(args), getEnv);
+
+    /// <summary>The settings file, then the environment, then the command line; each later source wins.</summary>
+    public static Result Load(AppOptions.Parsed parsed, Func<string, string?> getEnv)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        var settingsPath = FindConfigArgument(args) ?? DefaultSettingsPath(getEnv);
-        var config = new AppConfig();
-        if (settingsPath is not null && File.Exists(settingsPath))
+        ArgumentNullException.ThrowIfNull(parsed);
+        ArgumentNullException.ThrowIfNull(getEnv);
+        var rest = Rest(parsed.Args);
+        if (parsed.Error is not null)
+            return new Result(new AppConfig(), rest, parsed.Error);
+        var settingsPath = parsed.Get(AppOptions.Config) ?? DefaultSettingsPath(getEnv);
+        var builder = new ConfigurationBuilder();
+        var hasFile = settingsPath is not null && File.Exists(settingsPath);
+        if (hasFile)
+            builder.AddJsonFile(Path.GetFullPath(settingsPath!), optional: false, reloadOnChange: false);
+        builder.AddInMemoryCollection(FromEnvironment(getEnv));
+        builder.AddInMemoryCollection(FromArguments(parsed));
+        IConfiguration settings;
+        try
         {
-            var (fromFile, fileError) = ReadSettingsFile(config, settingsPath);
-            if (fileError is not null)
-                return new Result(config, args, fileError);
-            config = fromFile with { SettingsFile = settingsPath };
+            settings = builder.Build();
         }
-        config = FromEnvironment(config, getEnv);
-        var (fromArgs, rest, argError) = FromArguments(config, args);
-        if (argError is not null)
-            return new Result(fromArgs, rest, argError);
-        return new Result(fromArgs, rest, fromArgs.Validate());
+        catch (Exception e) when (e is InvalidDataException or FormatException or JsonException or IOException or UnauthorizedAccessException)
+        {
+            return new Result(new AppConfig(), rest, $"設定ファイルを読み込めません: {settingsPath}: {(e.InnerException ?? e).Message}");
+        }
+        var defaults = new AppConfig();
+        var config = new AppConfig
+        {
+            HostUrl = settings["server"] ?? defaults.HostUrl,
+            DataDir = settings["dataDir"],
+            CacheDir = settings["cacheDir"],
+            Log = settings["log"] is { } log && IsOn(log),
+            ApiToken = settings["apiToken"] ?? defaults.ApiToken,
+            SheetCacheKey = settings["sheetCacheKey"] ?? defaults.SheetCacheKey,
+            SheetCacheIv = settings["sheetCacheIv"] ?? defaults.SheetCacheIv,
+            TwitterHost = settings["twitterHost"] ?? defaults.TwitterHost,
+            SettingsFile = hasFile ? settingsPath : null,
+        };
+        return new Result(config, rest, config.Validate());
     }
+
+    private static bool IsOn(string value) =>
+        value.Equals("1", StringComparison.Ordinal) || value.Equals("true", StringComparison.OrdinalIgnoreCase)
+        || value.Equals("yes", StringComparison.OrdinalIgnoreCase) || value.Equals("on", StringComparison.OrdinalIgnoreCase);
 
     private static string? DefaultSettingsPath(Func<string, string?> getEnv)
     {
@@ -52,90 +68,49 @@ public sealed partial record AppConfig
                 return null;
             configHome = Path.Combine(home, ".config");
         }
-        return Path.Combine(configHome, "coralune", "settings.json");
+        return Path.Combine(configHome, PlatformFolderName, "settings.json");
     }
 
-    private static string? FindConfigArgument(string[] args)
+    // An empty variable counts as unset, so a blank export never clears the file's value.
+    private static IEnumerable<KeyValuePair<string, string?>> FromEnvironment(Func<string, string?> getEnv)
     {
-        for (var i = 0; i + 1 < args.Length; i++)
+        foreach (var setting in AppOptions.Settings)
         {
-            if (args[i] == "--config")
-                return args[i + 1];
+            if (getEnv(setting.Environment) is { Length: > 0 } value)
+                yield return new(setting.Key, value);
         }
-        return null;
     }
 
-    private static (AppConfig, string?) ReadSettingsFile(AppConfig config, string path)
+    private static IEnumerable<KeyValuePair<string, string?>> FromArguments(AppOptions.Parsed parsed)
     {
-        try
+        foreach (var setting in AppOptions.Settings)
         {
-            var data = JsonSerializer.Deserialize<SettingsFileData>(File.ReadAllText(path, Encoding.UTF8),
-                new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (data is null)
-                return (config, null);
-            return (config with
+            switch (setting.Option)
             {
-                HostUrl = data.server ?? config.HostUrl,
-                DataDir = data.dataDir ?? config.DataDir,
-                CacheDir = data.cacheDir ?? config.CacheDir,
-                Log = data.log ?? config.Log,
-                ApiToken = data.apiToken ?? config.ApiToken,
-                SheetCacheKey = data.sheetCacheKey ?? config.SheetCacheKey,
-                SheetCacheIv = data.sheetCacheIv ?? config.SheetCacheIv,
-                TwitterHost = data.twitterHost ?? config.TwitterHost,
-            }, null);
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            return (config, $"設定ファイルを読み込めません: {path}: {e.Message}");
-        }
-    }
-
-    private static AppConfig FromEnvironment(AppConfig config, Func<string, string?> getEnv)
-    {
-        string? Env(string name) => getEnv(name) is { Length: > 0 } value ? value : null;
-        return config with
-        {
-            HostUrl = Env("CORALUNE_SERVER") ?? config.HostUrl,
-            DataDir = Env("CORALUNE_DATA_DIR") ?? config.DataDir,
-            CacheDir = Env("CORALUNE_CACHE_DIR") ?? config.CacheDir,
-            Log = Env("CORALUNE_LOG") is { } log ? log is "1" or "true" or "yes" or "on" : config.Log,
-            ApiToken = Env("CORALUNE_API_TOKEN") ?? config.ApiToken,
-            SheetCacheKey = Env("CORALUNE_SHEET_CACHE_KEY") ?? config.SheetCacheKey,
-            SheetCacheIv = Env("CORALUNE_SHEET_CACHE_IV") ?? config.SheetCacheIv,
-            TwitterHost = Env("CORALUNE_TWITTER_HOST") ?? config.TwitterHost,
-        };
-    }
-
-    private static (AppConfig, string[], string?) FromArguments(AppConfig config, string[] args)
-    {
-        var rest = new List<string>();
-        for (var i = 0; i < args.Length; i++)
-        {
-            var arg = args[i];
-            switch (arg)
-            {
-                case "--log":
-                    config = config with { Log = true };
+                case System.CommandLine.Option<bool> flag when parsed.Has(flag):
+                    yield return new(setting.Key, "true");
                     break;
-                case "--server" or "--data-dir" or "--cache-dir" or "--config":
-                    if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                        return (config, rest.ToArray(), $"{arg} には値を指定してください。");
-                    var value = args[++i];
-                    config = arg switch
-                    {
-                        "--server" => config with { HostUrl = value },
-                        "--data-dir" => config with { DataDir = value },
-                        "--cache-dir" => config with { CacheDir = value },
-                        _ => config,
-                    };
-                    break;
-                default:
-                    rest.Add(arg);
+                case System.CommandLine.Option<string> valued when parsed.Get(valued) is { } value:
+                    yield return new(setting.Key, value);
                     break;
             }
         }
-        return (config, rest.ToArray(), null);
+    }
+
+    // What the program's own options are: the arguments without the settings and their values.
+    private static string[] Rest(IReadOnlyList<string> args)
+    {
+        var settings = AppOptions.Settings.Select(s => s.Option).OfType<System.CommandLine.Option>().Append(AppOptions.Config).ToList();
+        var rest = new List<string>();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var option = settings.FirstOrDefault(o => o.Name == args[i]);
+            if (option is null)
+                rest.Add(args[i]);
+            else if (option.Arity.MaximumNumberOfValues > 0)
+                i++;
+        }
+        return rest.ToArray();
     }
 
     // The address is joined with request paths, and the key and vector feed AES-128: refuse what cannot work.
@@ -148,8 +123,9 @@ public sealed partial record AppConfig
                 return $"サービスの URL は http:// か https:// で始まる URL にしてください: {HostUrl}";
         }
         // Only a host (and port): the share address is built around it, so a path or query here would change it.
-        if (Uri.CheckHostName(TwitterHost.Split(':')[0]) is UriHostNameType.Unknown || TwitterHost.Split(':').Length > 2
-            || (TwitterHost.Contains(':') && !ushort.TryParse(TwitterHost.Split(':')[1], out _)))
+        var hostAndPort = TwitterHost.Split(':');
+        if (hostAndPort.Length > 2 || Uri.CheckHostName(hostAndPort[0]) is UriHostNameType.Unknown
+            || (hostAndPort.Length == 2 && !ushort.TryParse(hostAndPort[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
             return $"ツイートの共有先はホスト名だけにしてください (例: twitter.com): {TwitterHost}";
         if (Encoding.UTF8.GetByteCount(SheetCacheKey) != 16)
             return "キャッシュの鍵は 16 バイトにしてください。";

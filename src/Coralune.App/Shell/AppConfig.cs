@@ -24,11 +24,6 @@ public sealed partial record AppConfig
 
     public bool UsesEmbeddedService => HostUrl.Length == 0;
 
-    public const string Usage = """
-          --server URL     接続するサービスの URL (既定: アプリ内で起動するサービス)
-          --data-dir DIR   データの保存先フォルダ
-          --cache-dir DIR  キャッシュの保存先フォルダ
-          --log            ログをコンソールとデータフォルダの coralune.log に出力する
-          --config FILE    設定ファイル (既定: $XDG_CONFIG_HOME/coralune/settings.json)
-        """;
+    /// <summary>The folder name of the app under the XDG base folders (data, cache, settings).</summary>
+    public const string PlatformFolderName = "coralune";
 }

@@ -11,8 +11,8 @@ public sealed record WeightedReward(RewardType Type, int Parameter, int Weight);
 /// <summary>The mission pool of content/bingo.json and the card every user gets on a service day.</summary>
 public sealed class BingoPool
 {
-    private static readonly (int Direction, int Number)[] Lines = [(1, 1), (1, 2), (1, 3), (2, 1), (2, 2), (2, 3), (3, 1), (3, 2)];
-    private static readonly int[] ExtraKinds = [1, 3, 4, 5];
+    private static readonly (int Direction, int Number)[] s_lines = [(1, 1), (1, 2), (1, 3), (2, 1), (2, 2), (2, 3), (3, 1), (3, 2)];
+    private static readonly int[] s_extraKinds = [1, 3, 4, 5];
 
     private readonly List<Mission> _missions;
     private readonly List<WeightedReward> _squareRewards;
@@ -68,7 +68,7 @@ public sealed class BingoPool
             if (ofKind.Count > 0)
                 chosen.Add(ofKind[rng.Next(ofKind.Count)]);
         }
-        var extras = _missions.Where(m => ExtraKinds.Contains(m.Kind) && !chosen.Contains(m)).ToList();
+        var extras = _missions.Where(m => s_extraKinds.Contains(m.Kind) && !chosen.Contains(m)).ToList();
         while (chosen.Count < 9 && extras.Count > 0)
         {
             var i = rng.Next(extras.Count);
@@ -93,7 +93,7 @@ public sealed class BingoPool
                 reward_parameter = r.Parameter,
             });
         }
-        foreach (var (direction, number) in Lines)
+        foreach (var (direction, number) in s_lines)
         {
             var r = Draw(rng, _lineRewards);
             card.bingo_lines.Add(new BingoLine { bingo_id = id, direction = direction, column_number = number, reward_type = (int)r.Type, reward_parameter = r.Parameter });

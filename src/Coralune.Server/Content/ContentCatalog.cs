@@ -5,10 +5,10 @@ namespace Coralune.Server.Content;
 /// <summary>Everything read from the content folder at start.</summary>
 public sealed class ContentCatalog
 {
-    public ContentCatalog(string contentDir, Action<string>? warn = null)
+    public ContentCatalog(string contentDir, ILogger<ContentCatalog>? logger = null)
     {
         Dir = contentDir;
-        Sheets = new SheetSet(contentDir, warn);
+        Sheets = new SheetSet(contentDir, logger);
         Master = new MasterData(Sheets);
         Bingo = new BingoPool(Path.Combine(contentDir, "bingo.json"));
         ItemPoints = new ItemPointPattern(Path.Combine(contentDir, "item_points.json"));

@@ -13,7 +13,7 @@ public sealed record Sheet(string Name, string Json, string Hash)
 }
 
 /// <summary>The thirteen master-data sheets read from content/sheets/.</summary>
-public sealed class SheetSet
+public sealed partial class SheetSet
 {
     public static readonly IReadOnlyList<string> Names =
     [
@@ -26,7 +26,7 @@ public sealed class SheetSet
 
     private readonly Dictionary<string, Sheet> _sheets;
 
-    public SheetSet(string contentDir, Action<string>? warn = null)
+    public SheetSet(string contentDir, ILogger? logger = null)
     {
         _sheets = [];
         foreach (var name in Names)
@@ -47,7 +47,8 @@ public sealed class SheetSet
             }
             else
             {
-                warn?.Invoke($"sheet {name} is missing from {contentDir}; serving an empty sheet");
+                if (logger != null)
+                    SheetMissing(logger, name, contentDir);
                 json = """{"contents":[]}""";
             }
             _sheets[name] = new Sheet(name, json, Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
@@ -66,4 +67,7 @@ public sealed class SheetSet
             return [];
         return contents.EnumerateArray().Select(e => e.Clone()).ToList();
     }
+
+    [LoggerMessage(1, LogLevel.Warning, "Sheet {Sheet} is missing from {ContentDir}; serving an empty sheet")]
+    private static partial void SheetMissing(ILogger logger, string sheet, string contentDir);
 }

@@ -1,16 +1,20 @@
+using Coralune.Server.Content;
+using Coralune.Server.Hosting;
+using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
+
 namespace Coralune.Server.Endpoints;
 
 internal static class BingoApi
 {
     public static RouteGroupBuilder MapBingo(this RouteGroupBuilder api)
     {
-        api.MapGroup("/bingos").MapGet("/", (Delegate)Today).WithName("GetBingo");
+        api.MapGroup("/bingos").MapGet("/", Today).WithName("GetBingo");
         return api;
     }
 
-    private static IResult Today(HttpContext ctx)
-    {
-        var svc = ctx.Svc();
-        return Http.Json(svc.Content.Bingo.CardOf(svc.Clock.Today));
-    }
+    /// <summary>The day's card, the same for every user.</summary>
+    private static Ok<MissionBingoResponse> Today([FromServices] ContentCatalog content, [FromServices] ServiceClock clock) =>
+        TypedResults.Ok(content.Bingo.CardOf(clock.Today));
 }

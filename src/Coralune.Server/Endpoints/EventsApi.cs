@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Coralune.Server.Hosting;
+using Coralune.Server.Storage;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -10,27 +13,28 @@ internal static class EventsApi
 
     public static RouteGroupBuilder MapEvents(this RouteGroupBuilder api)
     {
-        api.MapGroup("/events").MapGet("/", (Delegate)Month).WithName("GetEvents");
+        api.MapGroup("/events").MapGet("/", Month).WithName("GetEvents");
         return api;
     }
 
     /// <summary>Every published event overlapping the month (in the service zone), by start.</summary>
-    private static async Task<IResult> Month(HttpContext ctx)
+    private static async Task<Ok<EventsResponse>> Month(
+        [FromQuery] string? year, [FromQuery] string? month, [FromQuery] string? offset, PictureBase pictures,
+        [FromServices] IStore store, [FromServices] ServiceClock clock)
     {
-        var svc = ctx.Svc();
-        var year = ctx.QueryInt("year", null, 1900, 2200);
-        var month = ctx.QueryInt("month", null, 1, 12);
-        var offset = ctx.QueryInt("offset", 0, 0, int.MaxValue);
-        var first = new DateOnly(year, month, 1);
-        var from = svc.Clock.StartOf(first);
-        var to = svc.Clock.StartOf(first.AddMonths(1));
-        var all = await svc.Store.PublishedEventsBetweenAsync(ServiceClock.Utc(from), ServiceClock.Utc(to), ServiceClock.Utc(svc.Clock.UtcNow));
-        var page = all.Skip(offset).Take(PageSize).Select(d => JsonSerializer.Deserialize<EventData>(d.Doc, WireJson.Options)!).ToList();
+        var y = Query.Int(year, "year", null, 1900, 2200);
+        var m = Query.Int(month, "month", null, 1, 12);
+        var skip = Query.Int(offset, "offset", 0, 0, int.MaxValue);
+        var first = new DateOnly(y, m, 1);
+        var from = clock.StartOf(first);
+        var to = clock.StartOf(first.AddMonths(1));
+        var all = await store.PublishedEventsBetweenAsync(ServiceClock.Utc(from), ServiceClock.Utc(to), ServiceClock.Utc(clock.UtcNow));
+        var page = all.Skip(skip).Take(PageSize).Select(d => JsonSerializer.Deserialize<EventData>(d.Doc, WireJson.Options)!).ToList();
         foreach (var e in page)
         {
             if (e.image != null)
-                e.image.url = ctx.AbsolutePicture(e.image.url);
+                e.image.url = pictures.Absolute(e.image.url);
         }
-        return Http.Json(new EventsResponse { contents = page, offset = offset, totalCount = all.Count, limit = PageSize });
+        return TypedResults.Ok(new EventsResponse { contents = page, offset = skip, totalCount = all.Count, limit = PageSize });
     }
 }

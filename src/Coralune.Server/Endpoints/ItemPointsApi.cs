@@ -1,4 +1,8 @@
+using Coralune.Server.Content;
+using Coralune.Server.Hosting;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -6,15 +10,15 @@ internal static class ItemPointsApi
 {
     public static RouteGroupBuilder MapItemPoints(this RouteGroupBuilder api)
     {
-        api.MapGroup("/item_points").MapGet("/", (Delegate)Near).WithName("GetItemPoints");
+        api.MapGroup("/item_points").MapGet("/", Near).WithName("GetItemPoints");
         return api;
     }
 
-    private static IResult Near(HttpContext ctx)
+    private static Ok<ItemPointsResponse> Near(
+        [FromQuery] string? lat, [FromQuery] string? lon, [FromServices] ContentCatalog content, [FromServices] ServiceClock clock)
     {
-        var svc = ctx.Svc();
-        var lat = ctx.QueryDouble("lat", -90, 90);
-        var lon = ctx.QueryDouble("lon", -180, 180);
-        return Http.Json(new ItemPointsResponse { contents = svc.Content.ItemPoints.Near(lat, lon, svc.Clock.Today) });
+        var la = Query.Double(lat, "lat", -90, 90);
+        var lo = Query.Double(lon, "lon", -180, 180);
+        return TypedResults.Ok(new ItemPointsResponse { contents = content.ItemPoints.Near(la, lo, clock.Today) });
     }
 }

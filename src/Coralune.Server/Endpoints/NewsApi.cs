@@ -1,6 +1,9 @@
 using System.Text.Json;
 using Coralune.Server.Hosting;
+using Coralune.Server.Storage;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -8,28 +11,30 @@ internal static class NewsApi
 {
     public static RouteGroupBuilder MapNews(this RouteGroupBuilder api)
     {
-        api.MapGroup("/news").MapGet("/", (Delegate)List).WithName("GetNews");
+        api.MapGroup("/news").MapGet("/", List).WithName("GetNews");
         return api;
     }
 
-    private static async Task<IResult> List(HttpContext ctx)
+    /// <summary>Published news, newest first; tags match any, the keyword is looked for in title and body.</summary>
+    private static async Task<Ok<NewsDataList>> List(
+        [FromQuery] string? tags, [FromQuery] string? keyword, [FromQuery] string? offset, [FromQuery] string? limit, PictureBase pictures,
+        [FromServices] IStore store, [FromServices] ServiceClock clock)
     {
-        var svc = ctx.Svc();
-        var tags = ctx.Request.Query["tags"].ToString().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var keyword = ctx.Request.Query["keyword"].ToString().Trim();
-        var offset = ctx.QueryInt("offset", 0, 0, int.MaxValue);
-        var limit = ctx.QueryInt("limit", 20, 1, 100);
-        var all = (await svc.Store.PublishedNewsAsync(ServiceClock.Utc(svc.Clock.UtcNow)))
+        var wanted = (tags ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var word = (keyword ?? "").Trim();
+        var skip = Query.Int(offset, "offset", 0, 0, int.MaxValue);
+        var take = Query.Int(limit, "limit", 20, 1, 100);
+        var all = (await store.PublishedNewsAsync(ServiceClock.Utc(clock.UtcNow)))
             .Select(d => JsonSerializer.Deserialize<NewsData>(d.Doc, WireJson.Options)!)
-            .Where(n => tags.Length == 0 || (n.tags ?? ["その他"]).Any(t => tags.Contains(t)))
-            .Where(n => keyword.Length == 0 || n.title.Contains(keyword, StringComparison.OrdinalIgnoreCase) || n.body.Contains(keyword, StringComparison.OrdinalIgnoreCase))
+            .Where(n => wanted.Length == 0 || (n.tags ?? ["その他"]).Any(t => wanted.Contains(t)))
+            .Where(n => word.Length == 0 || n.title.Contains(word, StringComparison.OrdinalIgnoreCase) || n.body.Contains(word, StringComparison.OrdinalIgnoreCase))
             .ToList();
-        var page = all.Skip(offset).Take(limit).ToList();
+        var page = all.Skip(skip).Take(take).ToList();
         foreach (var n in page)
         {
             if (n.thumbnail != null)
-                n.thumbnail.url = ctx.AbsolutePicture(n.thumbnail.url);
+                n.thumbnail.url = pictures.Absolute(n.thumbnail.url);
         }
-        return Http.Json(new NewsDataList { contents = page, offset = offset, total_count = all.Count, limit = limit });
+        return TypedResults.Ok(new NewsDataList { contents = page, offset = skip, total_count = all.Count, limit = take });
     }
 }

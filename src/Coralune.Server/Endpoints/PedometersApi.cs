@@ -1,5 +1,7 @@
 using Coralune.Server.Rules;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -7,21 +9,15 @@ internal static class PedometersApi
 {
     public static RouteGroupBuilder MapPedometers(this RouteGroupBuilder api)
     {
-        var steps = api.MapGroup("/users/pedometers").AddEndpointFilter<UserTokenFilter>();
-        steps.MapGet("/", (Delegate)Read).WithName("GetSteps");
-        steps.MapPost("/", (Delegate)Add).WithName("PostSteps");
+        var steps = api.MapGroup("/users/pedometers").RequireUser();
+        steps.MapGet("/", Read).WithName("GetSteps");
+        steps.MapPost("/", Add).WithName("PostSteps");
         return api;
     }
 
-    private static IResult Read(HttpContext ctx)
-    {
-        var u = ctx.CurrentUser();
-        return Http.Json(new StepResponse { steps = (int)Math.Min(int.MaxValue, u.Steps), updated_at = u.StepsUpdatedAt });
-    }
+    private static Ok<StepResponse> Read(CurrentUser user) =>
+        TypedResults.Ok(new StepResponse { steps = (int)Math.Min(int.MaxValue, user.Row.Steps), updated_at = user.Row.StepsUpdatedAt });
 
-    private static async Task<IResult> Add(HttpContext ctx)
-    {
-        var body = await ctx.BodyAsync<StepData>();
-        return Http.Json(await new Journey(ctx.Svc()).AddStepsAsync(ctx.CurrentUser().Id, body.steps_diff));
-    }
+    private static async Task<Ok<StepResponse>> Add(CurrentUser user, StepData body, [FromServices] Journey journey) =>
+        TypedResults.Ok(await journey.AddStepsAsync(user.Id, body.steps_diff));
 }

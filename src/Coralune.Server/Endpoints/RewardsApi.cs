@@ -1,5 +1,8 @@
 using Coralune.Server.Rules;
+using Coralune.Server.Storage;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -7,43 +10,34 @@ internal static class RewardsApi
 {
     public static RouteGroupBuilder MapRewards(this RouteGroupBuilder api)
     {
-        var rewards = api.MapGroup("/users/rewards").AddEndpointFilter<UserTokenFilter>();
-        rewards.MapGet("/", (Delegate)Inventory).WithName("GetRewards");
-        rewards.MapPost("/", (Delegate)Grant).WithName("GrantReward");
-        rewards.MapPost("/use_treasure_chest_key/", (Delegate)UseKey).WithName("UseTreasureChestKey");
-        rewards.MapPost("/update_walk_map_details", (Delegate)ReachTown).WithName("UpdateWalkMapDetails");
+        var rewards = api.MapGroup("/users/rewards").RequireUser();
+        rewards.MapGet("/", Inventory).WithName("GetRewards");
+        rewards.MapPost("/", Grant).WithName("GrantReward");
+        rewards.MapPost("/use_treasure_chest_key/", UseKey).WithName("UseTreasureChestKey");
+        rewards.MapPost("/update_walk_map_details", ReachTown).WithName("UpdateWalkMapDetails");
         return api;
     }
 
-    private static async Task<IResult> Inventory(HttpContext ctx)
+    private static async Task<Ok<RewardListResponse>> Inventory(CurrentUser user, [FromServices] IStore store)
     {
-        var holdings = await ctx.Svc().Store.GetHoldingsAsync(ctx.CurrentUser().Id);
+        var holdings = await store.GetHoldingsAsync(user.Id);
         var list = new RewardListResponse();
         // Mocca and keys are always listed, so the app's counters start from the server's numbers.
         list.contents.Add(Rewards.Data(RewardType.Mocca, 1, holdings.FirstOrDefault(h => h.Type == RewardType.Mocca)?.Amount ?? 0));
         list.contents.Add(Rewards.Data(RewardType.Key, 1, holdings.FirstOrDefault(h => h.Type == RewardType.Key)?.Amount ?? 0));
         list.contents.AddRange(holdings.Where(h => Rewards.IsCollectible(h.Type) && h.Amount > 0).Select(h => Rewards.Data(h.Type, h.Id, h.Amount)));
-        return Http.Json(list);
+        return TypedResults.Ok(list);
     }
 
-    private static async Task<IResult> Grant(HttpContext ctx)
-    {
-        var body = await ctx.BodyAsync<PostRewardsRequest>();
-        var reward = await new Rewards(ctx.Svc()).GrantAsync(ctx.CurrentUser().Id, body);
-        return Http.Json(new RewardResponse { contents = reward });
-    }
+    private static async Task<Ok<RewardResponse>> Grant(CurrentUser user, PostRewardsRequest body, [FromServices] Rewards rewards) =>
+        TypedResults.Ok(new RewardResponse { contents = await rewards.GrantAsync(user.Id, body) });
 
-    private static async Task<IResult> UseKey(HttpContext ctx)
-    {
-        var body = await ctx.BodyAsync<PostRewardsRequest>();
-        var changed = await new Rewards(ctx.Svc()).UseKeyAsync(ctx.CurrentUser().Id, body);
-        return Http.Json(new RewardListResponse { contents = changed });
-    }
+    private static async Task<Ok<RewardListResponse>> UseKey(CurrentUser user, PostRewardsRequest body, [FromServices] Rewards rewards) =>
+        TypedResults.Ok(new RewardListResponse { contents = await rewards.UseKeyAsync(user.Id, body) });
 
-    private static async Task<IResult> ReachTown(HttpContext ctx)
+    private static async Task<Ok<WalkMapDetailsResponse>> ReachTown(CurrentUser user, WalkMapDetailsRequest body, [FromServices] Journey journey)
     {
-        var body = await ctx.BodyAsync<WalkMapDetailsRequest>();
-        var (reward, position) = await new Journey(ctx.Svc()).ReachTownAsync(ctx.CurrentUser().Id, body);
-        return Http.Json(new WalkMapDetailsResponse { contents = reward, walk_map_detail_id = position });
+        var (reward, position) = await journey.ReachTownAsync(user.Id, body);
+        return TypedResults.Ok(new WalkMapDetailsResponse { contents = reward, walk_map_detail_id = position });
     }
 }

@@ -1,45 +1,32 @@
-using System.Collections.Concurrent;
 using Coralune.Server.Content;
 using Coralune.Server.Hosting;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
 internal static class SheetsApi
 {
-    // Sheets with pictures are rewritten once per base address the clients use.
-    private static readonly ConcurrentDictionary<(Sheet, string), string> Rewritten = new();
+    private const string JsonType = "application/json; charset=utf-8";
 
     public static RouteGroupBuilder MapSheets(this RouteGroupBuilder api)
     {
         var sheets = api.MapGroup("/sheets");
-        sheets.MapGet("/", (Delegate)Versions).WithName("GetSheetVersions");
-        sheets.MapGet("/" + SheetSet.ProtectedSheet, (Delegate)ProtectedSheet).AddEndpointFilter<ApiTokenFilter>().WithName("GetProtectedSheet");
-        sheets.MapGet("/{name}", (Delegate)OneSheet).WithName("GetSheet");
+        sheets.MapGet("/", Versions).WithName("GetSheetVersions");
+        sheets.MapGet("/{name}", OneSheet).AddEndpointFilter<ProtectedSheetFilter>().WithName("GetSheet");
         return api;
     }
 
-    private static IResult Versions(HttpContext ctx)
+    private static Ok<MasterDataVersions> Versions([FromServices] SheetVersions versions)
     {
-        var svc = ctx.Svc();
         var list = new MasterDataVersions();
         foreach (var name in SheetSet.Names)
-            list.contents.Add(new MasterDataVersion { sheet_name = name, version = svc.SheetVersions.GetValueOrDefault(name, 1) });
-        return Http.Json(list);
+            list.contents.Add(new MasterDataVersion { sheet_name = name, version = versions[name] });
+        return TypedResults.Ok(list);
     }
 
-    private static IResult ProtectedSheet(HttpContext ctx) => Serve(ctx, SheetSet.ProtectedSheet);
-
-    private static IResult OneSheet(HttpContext ctx, string name) =>
-        name == SheetSet.ProtectedSheet ? ProtectedSheet(ctx) : Serve(ctx, name);
-
-    private static IResult Serve(HttpContext ctx, string name)
-    {
-        var sheet = ctx.Svc().Content.Sheets.Get(name)
-            ?? throw ApiException.BadParameter($"シート「{name}」はありません。");
-        var json = sheet.HasPictures
-            ? Rewritten.GetOrAdd((sheet, ctx.BaseUrl()), k => k.Item1.Json.Replace("\"/images/", "\"" + k.Item2 + "/images/", StringComparison.Ordinal))
-            : sheet.Json;
-        return Results.Text(json, Http.JsonType);
-    }
+    // Sheets are content files already in the wire form: served as they are, not parsed and written again.
+    private static ContentHttpResult OneSheet(string name, PictureBase pictures, [FromServices] ServedSheets sheets) =>
+        TypedResults.Text(sheets.Text(name, pictures.Url) ?? throw ApiException.BadParameter($"シート「{name}」はありません。"), JsonType);
 }

@@ -1,6 +1,7 @@
-using System.Globalization;
 using Coralune.Server.Rules;
 using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -8,25 +9,21 @@ internal static class StampsApi
 {
     public static RouteGroupBuilder MapStamps(this RouteGroupBuilder api)
     {
-        var stamps = api.MapGroup("/users/stamps").AddEndpointFilter<UserTokenFilter>();
-        stamps.MapPost("/", (Delegate)Register).WithName("RegisterStamp");
-        stamps.MapGet("/", (Delegate)MonthList).WithName("GetStamps");
+        var stamps = api.MapGroup("/users/stamps").RequireUser();
+        stamps.MapPost("/", Register).WithName("RegisterStamp");
+        stamps.MapGet("/", MonthList).WithName("GetStamps");
         return api;
     }
 
-    private static async Task<IResult> Register(HttpContext ctx)
-    {
-        var svc = ctx.Svc();
-        await ctx.BodyAsync<UserStampsRequest>();
-        var answer = await new Stamps(svc).StampTodayAsync(ctx.CurrentUser().Id);
-        return Http.Json(answer);
-    }
+    // The body carries nothing the service needs, but it must still be a stamp record.
+    private static async Task<Ok<UserStampsRequest>> Register(CurrentUser user, UserStampsRequest _, [FromServices] Stamps stamps) =>
+        TypedResults.Ok(await stamps.StampTodayAsync(user.Id));
 
-    private static async Task<IResult> MonthList(HttpContext ctx)
+    private static async Task<Ok<UserStampsResponse>> MonthList(
+        CurrentUser user, [FromQuery] string? year, [FromQuery] string? month, [FromServices] Stamps stamps)
     {
-        var year = ctx.QueryInt("year", null, 1900, 2200);
-        var month = ctx.QueryInt("month", null, 1, 12);
-        var days = await new Stamps(ctx.Svc()).MonthAsync(ctx.CurrentUser().Id, year, month);
-        return Http.Json(new UserStampsResponse { year = year, month = month, contents = days });
+        var y = Query.Int(year, "year", null, 1900, 2200);
+        var m = Query.Int(month, "month", null, 1, 12);
+        return TypedResults.Ok(new UserStampsResponse { year = y, month = m, contents = await stamps.MonthAsync(user.Id, y, m) });
     }
 }

@@ -1,5 +1,8 @@
 using Coralune.Server.Hosting;
 using Coralune.Server.Weather;
+using Coralune.Server.Wire;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
 
 namespace Coralune.Server.Endpoints;
 
@@ -7,21 +10,21 @@ internal static class WeatherApi
 {
     public static RouteGroupBuilder MapWeather(this RouteGroupBuilder api)
     {
-        api.MapGroup("/weather").MapGet("/", (Delegate)Read).WithName("GetWeather");
+        api.MapGroup("/weather").MapGet("/", Read).WithName("GetWeather");
         return api;
     }
 
-    private static async Task<IResult> Read(HttpContext ctx, IWeatherProvider weather)
+    private static async Task<Results<Ok<CurrentWeatherData>, Ok<WeatherList<HourlyWeatherData>>, Ok<WeatherList<DailyWeatherData>>, Ok<WeatherList<CurrentWeatherData>>>> Read(
+        [FromQuery] string? type, [FromQuery(Name = "city_id")] string? cityId, [FromServices] IWeatherProvider weather)
     {
-        var type = ctx.Request.Query["type"].ToString();
         if (type == "major")
-            return Http.Json(await weather.MajorAsync());
-        var city = ctx.QueryInt("city_id", 13101, 0, 99_999_999);
+            return TypedResults.Ok(await weather.MajorAsync());
+        var city = Query.Int(cityId, "city_id", 13101, 0, 99_999_999);
         return type switch
         {
-            "current" => Http.Json(await weather.CurrentAsync(city)),
-            "hourly-forecast" => Http.Json(await weather.HourlyAsync(city)),
-            "forecast16" => Http.Json(await weather.DailyAsync(city)),
+            "current" => TypedResults.Ok(await weather.CurrentAsync(city)),
+            "hourly-forecast" => TypedResults.Ok(await weather.HourlyAsync(city)),
+            "forecast16" => TypedResults.Ok(await weather.DailyAsync(city)),
             _ => throw ApiException.BadParameter("type は current, hourly-forecast, forecast16, major のいずれかです。"),
         };
     }

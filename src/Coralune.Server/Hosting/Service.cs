@@ -3,8 +3,8 @@ using Coralune.Server.Storage;
 
 namespace Coralune.Server.Hosting;
 
-/// <summary>The parts every endpoint shares: settings, clock, storage, content and the request log.</summary>
-public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log)
+/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance.</summary>
+public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance)
 {
     public ServiceOptions Options { get; } = options;
 
@@ -16,28 +16,8 @@ public sealed class Service(ServiceOptions options, ServiceClock clock, IStore s
 
     public RequestLog Log { get; } = log;
 
-    /// <summary>Sheet name → version, recorded at start.</summary>
-    public Dictionary<string, int> SheetVersions { get; } = [];
+    public ValueTask<bool> InMaintenanceAsync() => maintenance.IsOnAsync();
 
-    public int StampsPerSpecialImage => Content.StampsPerSpecialImage ?? Options.StampsPerSpecialImage;
-
-    private volatile bool _maintenance = options.Maintenance;
-    private DateTimeOffset _maintenanceCheckedAt = DateTimeOffset.MinValue;
-    private bool _storedMaintenance;
-
-    /// <summary>Switched by the setting, by <see cref="SetMaintenance"/>, or by the admin command for every node sharing the storage.</summary>
-    public async ValueTask<bool> InMaintenanceAsync()
-    {
-        if (_maintenance)
-            return true;
-        var now = Clock.UtcNow;
-        if (now - _maintenanceCheckedAt > TimeSpan.FromSeconds(2) || now < _maintenanceCheckedAt)
-        {
-            _storedMaintenance = await Store.GetSettingAsync("maintenance") == "on";
-            _maintenanceCheckedAt = now;
-        }
-        return _storedMaintenance;
-    }
-
-    public void SetMaintenance(bool on) => _maintenance = on;
+    /// <summary>Switches this node; the admin command switches every node sharing the storage.</summary>
+    public void SetMaintenance(bool on) => maintenance.Set(on);
 }

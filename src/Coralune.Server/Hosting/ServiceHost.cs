@@ -1,12 +1,8 @@
-using System.Text.Json;
 using Coralune.Server.Content;
-using Coralune.Server.Endpoints;
-using Coralune.Server.Rules;
 using Coralune.Server.Storage;
-using Coralune.Server.Weather;
-using Coralune.Server.Wire;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging.Console;
 
 namespace Coralune.Server.Hosting;
 
@@ -29,54 +25,30 @@ public sealed class ServiceHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries));
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
-        builder.Logging.ClearProviders();
-        if (options.LogRequests)
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Warning);
-
-        var contentDir = string.IsNullOrEmpty(options.ContentDir) ? ContentCatalog.FindDefaultDir() : options.ContentDir;
-        var content = new ContentCatalog(contentDir, w => Console.Error.WriteLine("coralune-server: " + w));
-        var clock = new ServiceClock(options.Clock, ServiceClock.FindZone(options.TimeZone));
-        var store = SqlStore.Open(string.IsNullOrEmpty(options.Db) ? "sqlite:" + DefaultDbFile(options) : options.Db);
-        await store.MigrateAsync();
-        var service = new Service(options, clock, store, content, RequestLog);
-
-        builder.Services.AddSingleton(service);
-        builder.Services.AddSingleton(new TransferGuard(options.Clock, options.TransferFailureLimit, options.TransferFailureWindow));
-        var weather = new WeatherBuilder(content.Master, new SyntheticWeather());
-        var synthetic = new SyntheticWeatherProvider(weather, options.Clock);
-        builder.Services.AddSingleton<IWeatherProvider>(string.IsNullOrEmpty(options.WeatherApiKey)
-            ? synthetic
-            : new RelayedWeatherProvider(new HttpClient { Timeout = TimeSpan.FromSeconds(5) }, options.WeatherApiUrl, options.WeatherApiKey, weather, synthetic, options.Clock));
-        builder.Services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));
+        ConfigureLogging(builder.Logging, options);
+        builder.Services.AddCoraluneService(options, RequestLog);
 
         var app = builder.Build();
-        if (options.Clock != TimeProvider.System)
-            app.Use(ClockDate);
-        app.Use(LogRequests);
-        app.Use(Errors);
-        app.Use(Maintenance);
-        var api = app.MapGroup("/api");
-        api.MapUsers().MapRewards().MapSheets().MapEvents().MapStamps().MapNews()
-            .MapPedometers().MapItemPoints().MapShop().MapBingo().MapWeather().MapTransfer();
-        app.MapMedia();
-        app.MapGet("/", () => Results.Text("Coralune reference service", "text/plain; charset=utf-8"));
-
+        app.UseCoraluneService(options);
         try
         {
+            // Content and storage first: a broken content folder or database fails the start, not the first request.
+            var service = app.Services.GetRequiredService<Service>();
+            await service.Store.MigrateAsync();
             await app.StartAsync(cancel);
+            BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
+            await app.Services.GetRequiredService<ContentPublication>().PublishChangedAsync();
+            await app.Services.GetRequiredService<SheetVersions>().RecordAsync(
+                service.Content.Sheets, service.Store, string.IsNullOrEmpty(options.PublicUrl) ? BaseUrl : options.PublicUrl.TrimEnd('/'));
+            Service = service;
         }
         catch
         {
             // A port that cannot be bound must not leave the database open behind a half-made host.
             await app.DisposeAsync();
-            await store.DisposeAsync();
             throw;
         }
         _app = app;
-        Service = service;
-        BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
-        await PublishContentAsync(service);
-        await RecordSheetsAsync(service, string.IsNullOrEmpty(options.PublicUrl) ? BaseUrl : options.PublicUrl.TrimEnd('/'));
         return BaseUrl;
     }
 
@@ -88,10 +60,9 @@ public sealed class ServiceHost : IAsyncDisposable
         if (_app == null)
             return;
         await _app.StopAsync();
+        // Disposing the container closes the store.
         await _app.DisposeAsync();
         _app = null;
-        if (Service != null)
-            await Service.Store.DisposeAsync();
         Service = null;
     }
 
@@ -108,110 +79,18 @@ public sealed class ServiceHost : IAsyncDisposable
         return Path.Combine(dir, "coralune.db");
     }
 
-    /// <summary>
-    /// The content folder's news and events are published at start whenever the file changed since the last
-    /// publication (publishing is by id, so a repeat is harmless; skipping it keeps starts fast).
-    /// </summary>
-    private static async Task PublishContentAsync(Service s)
+    /// <summary>Warnings and errors always go to standard error; request lines only when asked for.</summary>
+    private static void ConfigureLogging(ILoggingBuilder logging, ServiceOptions options)
     {
-        var publisher = new Publisher(s.Store, s.Clock);
-        foreach (var file in new[] { "news.json", "events.json" })
-        {
-            var path = Path.Combine(s.Content.Dir, file);
-            if (!File.Exists(path))
-                continue;
-            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(await File.ReadAllBytesAsync(path)));
-            var key = "published:" + file;
-            if (await s.Store.GetSettingAsync(key) == hash)
-                continue;
-            try
-            {
-                await publisher.PublishFileAsync(path);
-                await s.Store.SetSettingAsync(key, hash);
-            }
-            catch (Exception e) when (e is JsonException or FormatException)
-            {
-                Console.Error.WriteLine($"coralune-server: {file} was not published: {e.Message}");
-            }
-        }
-    }
-
-    /// <summary>
-    /// Versions follow content. Pictures are served as absolute addresses, so the address is part of what the app
-    /// caches: a sheet served from a new address counts as changed.
-    /// </summary>
-    private static async Task RecordSheetsAsync(Service s, string baseUrl)
-    {
-        foreach (var sheet in s.Content.Sheets.All)
-        {
-            var hash = sheet.HasPictures ? Secrets.Hash(sheet.Hash + "\n" + baseUrl) : sheet.Hash;
-            s.SheetVersions[sheet.Name] = await s.Store.RecordSheetAsync(sheet.Name, hash);
-        }
-    }
-
-    /// <summary>
-    /// The app reads the server clock from "Date". Kestrel writes real time; under a replaced clock (the app's
-    /// virtual clock, tests) the header follows that clock instead, so day changes can be driven.
-    /// </summary>
-    private static Task ClockDate(HttpContext ctx, RequestDelegate next)
-    {
-        ctx.Response.OnStarting(() =>
-        {
-            ctx.Response.Headers.Date = ctx.Svc().Clock.UtcNow.ToString("r", System.Globalization.CultureInfo.InvariantCulture);
-            return Task.CompletedTask;
-        });
-        return next(ctx);
-    }
-
-    private static async Task LogRequests(HttpContext ctx, RequestDelegate next)
-    {
-        var svc = ctx.Svc();
-        var started = svc.Clock.UtcNow;
-        try
-        {
-            await next(ctx);
-        }
-        finally
-        {
-            svc.Log.Add(new RequestLogEntry(ctx.Request.Method, ctx.Request.Path + ctx.Request.QueryString, ctx.Response.StatusCode, started));
-        }
-    }
-
-    private static async Task Errors(HttpContext ctx, RequestDelegate next)
-    {
-        try
-        {
-            await next(ctx);
-        }
-        catch (ApiException e) when (!ctx.Response.HasStarted)
-        {
-            await WriteError(ctx, e.Status, e.Code, e.Message);
-        }
-        catch (BadHttpRequestException) when (!ctx.Response.HasStarted)
-        {
-            await WriteError(ctx, StatusCodes.Status400BadRequest, ErrorCode.InvalidParameter, "リクエストの形式が正しくありません。");
-        }
-        catch (Exception e) when (!ctx.Response.HasStarted && e is not OperationCanceledException)
-        {
-            Console.Error.WriteLine($"coralune-server: {ctx.Request.Method} {ctx.Request.Path} failed: {e}");
-            await WriteError(ctx, StatusCodes.Status500InternalServerError, ErrorCode.None, "サーバーでエラーが発生しました。");
-        }
-    }
-
-    private static async Task Maintenance(HttpContext ctx, RequestDelegate next)
-    {
-        if (ctx.Request.Path.StartsWithSegments("/api") && await ctx.Svc().InMaintenanceAsync())
-        {
-            await WriteError(ctx, StatusCodes.Status503ServiceUnavailable, ErrorCode.None, "メンテナンス中です。");
-            return;
-        }
-        await next(ctx);
-    }
-
-    private static Task WriteError(HttpContext ctx, int status, ErrorCode code, string message)
-    {
-        ctx.Response.StatusCode = status;
-        ctx.Response.ContentType = Http.JsonType;
-        return ctx.Response.WriteAsync(WireJson.Serialize(new ErrorResponse { code = code, message = message }));
+        logging.ClearProviders();
+        // Standard output is the program's own (its address, command results); every log line goes to standard error.
+        logging.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
+        logging.AddSimpleConsole(o => o.SingleLine = true);
+        logging.SetMinimumLevel(LogLevel.Warning);
+        // Hosting opens a log scope and an activity for every request as soon as its category logs anything;
+        // it has nothing to say that the request log and the error handler do not.
+        logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
+        if (options.LogRequests)
+            logging.AddFilter<ConsoleLoggerProvider>(typeof(RequestLogMiddleware).FullName, LogLevel.Information);
     }
 }

@@ -46,7 +46,7 @@ public static class Png
         s.Write(tail);
     }
 
-    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(n =>
+    private static readonly uint[] s_crcTable = Enumerable.Range(0, 256).Select(n =>
     {
         var c = (uint)n;
         for (var k = 0; k < 8; k++)
@@ -57,7 +57,7 @@ public static class Png
     private static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (var b in data)
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return crc;
     }
 }

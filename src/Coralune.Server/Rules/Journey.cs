@@ -1,19 +1,21 @@
+using Coralune.Server.Content;
 using Coralune.Server.Hosting;
+using Coralune.Server.Storage;
 using Coralune.Server.Wire;
 
 namespace Coralune.Server.Rules;
 
 /// <summary>Steps and the walk map: the lifetime total only grows, and a town is reached only ahead of the user and within their steps.</summary>
-public sealed class Journey(Service service)
+public sealed class Journey(IStore store, ServiceClock clock, ContentCatalog content, Rewards rewards)
 {
     public async Task<StepResponse> AddStepsAsync(long userId, int diff)
     {
         if (diff <= 0)
             throw ApiException.BadParameter("steps_diff は1以上にしてください。");
-        return await service.Store.WithUserAsync(userId, async tx =>
+        return await store.WithUserAsync(userId, async tx =>
         {
             var total = Math.Min(int.MaxValue, tx.User.Steps + diff);
-            var at = service.Clock.Format(service.Clock.UtcNow);
+            var at = clock.Format(clock.UtcNow);
             await tx.SetStepsAsync(total, at);
             return new StepResponse { steps = (int)total, updated_at = at };
         });
@@ -21,11 +23,10 @@ public sealed class Journey(Service service)
 
     public async Task<(RewardData Reward, int Position)> ReachTownAsync(long userId, WalkMapDetailsRequest r)
     {
-        var master = service.Content.Master;
+        var master = content.Master;
         if (!master.TownsById.TryGetValue(r.walk_map_detail_id, out var town))
             throw ApiException.BadParameter("町のIDが正しくありません。");
-        var rewards = new Rewards(service);
-        var result = await service.Store.WithUserAsync<(RewardData, int)?>(userId, async tx =>
+        var result = await store.WithUserAsync<(RewardData, int)?>(userId, async tx =>
         {
             var here = master.TownsById.TryGetValue(tx.User.WalkMapDetailId, out var h) ? h.Order : -1;
             if (town.Order <= here)

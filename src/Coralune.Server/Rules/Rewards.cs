@@ -10,13 +10,13 @@ namespace Coralune.Server.Rules;
 /// offered that user (a square or line of the day's bingo card, an item point of the day, a town reached, or the
 /// 1000-Mocca substitute owed after an "already owned" answer), and each offer pays once.
 /// </summary>
-public sealed class Rewards(Service service)
+public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog content, ServiceOptions options)
 {
     public const int SubstituteAmount = 1000;
     private const int Due = 1;
     private const int Claimed = 2;
 
-    private MasterData Master => service.Content.Master;
+    private MasterData Master => content.Master;
 
     public static RewardData Data(RewardType type, int id, int amount, bool exceeded = false) =>
         new() { reward_type = type, reward_id = id, reward_amount = amount, is_exceeded_limit = exceeded };
@@ -38,7 +38,7 @@ public sealed class Rewards(Service service)
             case RewardType.Key:
                 {
                     var now = await tx.GetAmountAsync(type, 1);
-                    var limit = service.Options.KeyLimit;
+                    var limit = options.KeyLimit;
                     var exceeded = (long)now + amount > limit;
                     var after = (int)Math.Min(limit, Math.Max(now, (long)now + amount));
                     await tx.SetAmountAsync(type, 1, after);
@@ -68,7 +68,7 @@ public sealed class Rewards(Service service)
     public async Task<RewardData> GrantAsync(long userId, PostRewardsRequest r)
     {
         Validate(r);
-        var paid = await service.Store.WithUserAsync(userId, async tx =>
+        var paid = await store.WithUserAsync(userId, async tx =>
         {
             var offer = await FindOfferAsync(tx, r, squaresOnly: false)
                 ?? throw ApiException.BadParameter("この報酬は受け取れません。");
@@ -83,7 +83,7 @@ public sealed class Rewards(Service service)
     public async Task<List<RewardData>> UseKeyAsync(long userId, PostRewardsRequest r)
     {
         Validate(r);
-        var paid = await service.Store.WithUserAsync<List<RewardData>?>(userId, async tx =>
+        var paid = await store.WithUserAsync<List<RewardData>?>(userId, async tx =>
         {
             var keys = await tx.GetAmountAsync(RewardType.Key, 1);
             if (keys <= 0)
@@ -118,9 +118,9 @@ public sealed class Rewards(Service service)
     /// <summary>The offer a request redeems: an owed bingo substitute first, then the day's bingo card, then the day's item points.</summary>
     public async Task<string?> FindOfferAsync(IUserTx tx, PostRewardsRequest r, bool squaresOnly)
     {
-        var today = service.Clock.Today;
+        var today = clock.Today;
         // Yesterday's card stays claimable (by default) so that a session running across midnight loses nothing.
-        var days = Enumerable.Range(0, 1 + Math.Max(0, service.Options.BingoGraceDays)).Select(d => today.AddDays(-d)).ToList();
+        var days = Enumerable.Range(0, 1 + Math.Max(0, options.BingoGraceDays)).Select(d => today.AddDays(-d)).ToList();
         var offers = days.SelectMany(d => BingoOfferKeys(d, squaresOnly)).ToList();
         var substitute = r.reward_type == RewardType.Mocca && r.reward_amount == SubstituteAmount;
         if (substitute || offers.Any(o => Matches(o.Type, o.Param, r)))
@@ -139,11 +139,11 @@ public sealed class Rewards(Service service)
         }
         if (squaresOnly)
             return null;
-        if (service.Content.ItemPoints.Rewards.Any(p => Matches(p.Type, p.Parameter, r)))
+        if (content.ItemPoints.Rewards.Any(p => Matches(p.Type, p.Parameter, r)))
         {
             var prefix = $"item:{ServiceClock.DayKey(today)}:";
             var taken = await tx.CountClaimsAsync(prefix, Claimed);
-            if (taken < service.Options.ItemPointClaimsPerDay)
+            if (taken < options.ItemPointClaimsPerDay)
                 return prefix + taken;
         }
         return null;
@@ -151,7 +151,7 @@ public sealed class Rewards(Service service)
 
     private IEnumerable<(string Key, RewardType Type, int Param)> BingoOfferKeys(DateOnly day, bool squaresOnly)
     {
-        var card = service.Content.Bingo.CardOf(day);
+        var card = content.Bingo.CardOf(day);
         var d = ServiceClock.DayKey(day);
         foreach (var s in card.bingo_details)
             yield return ($"bingo:{d}:p{s.position}", (RewardType)s.reward_type, s.reward_parameter);

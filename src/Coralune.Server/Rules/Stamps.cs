@@ -1,24 +1,29 @@
 using System.Globalization;
+using Coralune.Server.Content;
 using Coralune.Server.Hosting;
+using Coralune.Server.Storage;
 using Coralune.Server.Wire;
 
 namespace Coralune.Server.Rules;
 
 /// <summary>One log-in stamp per user and service day; every Nth stamp earns the next special picture the user lacks.</summary>
-public sealed class Stamps(Service service)
+public sealed class Stamps(IStore store, ServiceClock clock, ContentCatalog content, ServiceOptions options)
 {
+    /// <summary>Every Nth stamp earns a picture: the content's setting, else the service's.</summary>
+    public int StampsPerSpecialImage => Math.Max(1, content.StampsPerSpecialImage ?? options.StampsPerSpecialImage);
+
     public async Task<UserStampsRequest> StampTodayAsync(long userId)
     {
-        var today = service.Clock.Today;
-        var added = await service.Store.AddStampAsync(userId, Day(today), service.Clock.Format(service.Clock.UtcNow));
-        var count = await service.Store.CountStampsAsync(userId);
-        var every = Math.Max(1, service.StampsPerSpecialImage);
+        var today = clock.Today;
+        var added = await store.AddStampAsync(userId, Day(today), clock.Format(clock.UtcNow));
+        var count = await store.CountStampsAsync(userId);
+        var every = StampsPerSpecialImage;
         var special = 0;
         if (added && count % every == 0)
         {
-            special = await service.Store.WithUserAsync(userId, async tx =>
+            special = await store.WithUserAsync(userId, async tx =>
             {
-                foreach (var id in service.Content.Master.SpecialImageIds)
+                foreach (var id in content.Master.SpecialImageIds)
                 {
                     if (await tx.GetAmountAsync(RewardType.SpecialImage, id) == 0)
                     {
@@ -41,7 +46,7 @@ public sealed class Stamps(Service service)
     public async Task<List<string>> MonthAsync(long userId, int year, int month)
     {
         var first = new DateOnly(year, month, 1);
-        var days = await service.Store.StampDaysAsync(userId, Day(first), Day(first.AddMonths(1).AddDays(-1)));
+        var days = await store.StampDaysAsync(userId, Day(first), Day(first.AddMonths(1).AddDays(-1)));
         return days.Select(d => d + "T00:00:00").ToList();
     }
 

@@ -19,8 +19,8 @@ public sealed partial class SqlStore : IStore
     private readonly NpgsqlDataSource? _pg;
     // SQLite has one writer at a time; every write goes through this queue instead of meeting SQLITE_BUSY in the engine.
     private readonly SqliteWriter? _writer;
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> Initialised = new();
-    private static readonly object Marker = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> s_initialised = new();
+    private static readonly object s_marker = new();
 
     private SqlStore(SqlDialect dialect, string connectionString)
     {
@@ -75,12 +75,12 @@ public sealed partial class SqlStore : IStore
         var c = new SqliteConnection(_connectionString);
         await c.OpenAsync();
         // Per-connection settings, once per pooled native connection rather than on every open.
-        if (c.Handle is { } handle && !Initialised.TryGetValue(handle, out _))
+        if (c.Handle is { } handle && !s_initialised.TryGetValue(handle, out _))
         {
             using var pragma = c.CreateCommand();
             pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
             await pragma.ExecuteNonQueryAsync();
-            Initialised.AddOrUpdate(handle, Marker);
+            s_initialised.AddOrUpdate(handle, s_marker);
         }
         return c;
     }

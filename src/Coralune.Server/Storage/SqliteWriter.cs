@@ -29,7 +29,7 @@ internal sealed class SqliteWriter : IDisposable
     private readonly Dictionary<string, SqliteCommand> _commands = [];
 
     [ThreadStatic]
-    private static SqliteWriter? _current;
+    private static SqliteWriter? s_current;
 
     public SqliteWriter(Func<SqliteConnection> open, Action? checkpoint = null)
     {
@@ -79,7 +79,7 @@ internal sealed class SqliteWriter : IDisposable
     /// <summary>The writer's cached command for a text, when called from inside one of its writes on its connection.</summary>
     public static SqliteCommand? CommandFor(System.Data.Common.DbConnection c, string sql)
     {
-        if (_current is not { } w || !ReferenceEquals(c, w._connection))
+        if (s_current is not { } w || !ReferenceEquals(c, w._connection))
             return null;
         if (!w._commands.TryGetValue(sql, out var cmd))
         {
@@ -93,7 +93,7 @@ internal sealed class SqliteWriter : IDisposable
 
     private void Loop()
     {
-        _current = this;
+        s_current = this;
         var batch = new List<Job>(MaxBatch);
         var reader = _queue.Reader;
         while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
+using Coralune.Server.Hosting;
 using Coralune.Server.Wire;
 
 namespace Coralune.Server.Weather;
@@ -9,9 +10,13 @@ namespace Coralune.Server.Weather;
 /// Relays the public weather provider when an API key is configured, with a short cache per read and city.
 /// A failed or unreadable answer falls back to the synthetic model, so the app never sees a weather error.
 /// </summary>
-public sealed class RelayedWeatherProvider(HttpClient http, string baseUrl, string apiKey, WeatherBuilder builder, SyntheticWeatherProvider fallback, TimeProvider clock)
-    : IWeatherProvider
+public sealed partial class RelayedWeatherProvider(
+    IHttpClientFactory http, ServiceOptions options, WeatherBuilder builder, SyntheticWeatherProvider fallback, TimeProvider clock,
+    ILogger<RelayedWeatherProvider> logger) : IWeatherProvider
 {
+    /// <summary>The name of the provider's HTTP client.</summary>
+    public const string HttpClientName = "weather-provider";
+
     public static readonly TimeSpan CacheFor = TimeSpan.FromMinutes(10);
 
     private readonly ConcurrentDictionary<string, (DateTimeOffset At, object Value)> _cache = new();
@@ -54,9 +59,10 @@ public sealed class RelayedWeatherProvider(HttpClient http, string baseUrl, stri
         try
         {
             var separator = path.Contains('?') ? '&' : '?';
-            using var res = await http.GetAsync($"{baseUrl.TrimEnd('/')}{path}{separator}units=metric&appid={Uri.EscapeDataString(apiKey)}");
+            using var res = await http.CreateClient(HttpClientName)
+                .GetAsync($"{options.WeatherApiUrl.TrimEnd('/')}{path}{separator}units=metric&appid={Uri.EscapeDataString(options.WeatherApiKey)}");
             res.EnsureSuccessStatusCode();
-            var value = JsonSerializer.Deserialize<T>(await res.Content.ReadAsStringAsync(), ProviderJson)
+            var value = JsonSerializer.Deserialize<T>(await res.Content.ReadAsStringAsync(), s_providerJson)
                 ?? throw new JsonException("empty answer");
             _cache[key] = (now, value);
             return value;
@@ -64,11 +70,14 @@ public sealed class RelayedWeatherProvider(HttpClient http, string baseUrl, stri
         catch (Exception e) when (e is HttpRequestException or JsonException or TaskCanceledException)
         {
             // The key is part of the address: say what failed without it.
-            Console.Error.WriteLine($"coralune-server: weather provider failed for {key}: {e.GetType().Name}");
+            ProviderFailed(key, e.GetType().Name);
             return await fallbackRead();
         }
     }
 
     // The provider's numbers may come as integers or decimals, and it sends many keys the app does not read.
-    private static readonly JsonSerializerOptions ProviderJson = new() { IncludeFields = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
+    private static readonly JsonSerializerOptions s_providerJson = new() { IncludeFields = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
+
+    [LoggerMessage(20, LogLevel.Warning, "Weather provider failed for {Read} ({Failure}); answering from the synthetic model")]
+    private partial void ProviderFailed(string read, string failure);
 }

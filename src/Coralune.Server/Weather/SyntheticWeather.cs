@@ -10,13 +10,13 @@ namespace Coralune.Server.Weather;
 /// </summary>
 public sealed class SyntheticWeather
 {
-    private static readonly TimeSpan Japan = TimeSpan.FromHours(9);
+    private static readonly TimeSpan s_japan = TimeSpan.FromHours(9);
 
     public sealed record Sample(float Temp, int Humidity, float Pop, int ConditionId, string Main, string Description, string Icon);
 
     public Sample At(double lat, double lon, DateTimeOffset time)
     {
-        var local = time.ToOffset(Japan);
+        var local = time.ToOffset(s_japan);
         var seed = Seed(lat, lon);
         var hours = time.ToUnixTimeSeconds() / 3600.0;
         var doy = local.DayOfYear + local.Hour / 24.0;

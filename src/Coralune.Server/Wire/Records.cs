@@ -1,4 +1,5 @@
 // Wire records exchanged with the app. Field names are the JSON keys, in the order the app reads them.
+// Records the app posts are bound straight from the request body (IWireBody).
 #pragma warning disable IDE1006
 namespace Coralune.Server.Wire;
 
@@ -28,7 +29,7 @@ public class ErrorResponse
     public string message = "";
 }
 
-public class UserData
+public class UserData : IWireBody<UserData>
 {
     public string fcm_token = "";
     public int city_id;
@@ -67,14 +68,14 @@ public class RewardResponse
     public RewardData contents = new();
 }
 
-public class PostRewardsRequest
+public class PostRewardsRequest : IWireBody<PostRewardsRequest>
 {
     public RewardType reward_type;
     public int reward_id;
     public int reward_amount;
 }
 
-public class WalkMapDetailsRequest : PostRewardsRequest
+public class WalkMapDetailsRequest : PostRewardsRequest, IWireBody<WalkMapDetailsRequest>
 {
     public int walk_map_detail_id;
 }
@@ -95,7 +96,7 @@ public class MasterDataVersions
     public List<MasterDataVersion> contents = [];
 }
 
-public class StepData
+public class StepData : IWireBody<StepData>
 {
     public int steps_diff;
 }
@@ -121,12 +122,12 @@ public class ItemPointsResponse
     public List<ItemPointInfo> contents = [];
 }
 
-public class ShopPostRequest
+public class ShopPostRequest : IWireBody<ShopPostRequest>
 {
     public int shop_item_id;
 }
 
-public class UserStampsRequest
+public class UserStampsRequest : IWireBody<UserStampsRequest>
 {
     public List<string> contents = [];
     public int special_image_id;
@@ -140,7 +141,7 @@ public class UserStampsResponse
     public List<string> contents = [];
 }
 
-public class TransferData
+public class TransferData : IWireBody<TransferData>
 {
     public string code = "";
 }

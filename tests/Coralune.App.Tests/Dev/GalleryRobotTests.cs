@@ -14,6 +14,8 @@ public sealed class GalleryRobotTests
 
     private static string Script => Path.Combine(RepoRoot, "tests", "Coralune.App.Tests", "Dev", "gallery.robot");
 
+    private static string RewardPartsScript => Path.Combine(RepoRoot, "tests", "Coralune.App.Tests", "Dev", "reward-parts.robot");
+
     [Fact]
     public void TheRobotTapsThePlaceholderButtonAndDrivesEveryGalleryWidgetHeadless()
     {
@@ -24,6 +26,19 @@ public sealed class GalleryRobotTests
         host.RunFrame();
 
         var result = new Robot(host).Run(File.ReadAllText(Script));
+
+        Assert.True(result.Passed, result.ToString());
+    }
+
+    [Fact]
+    public void TheRobotPlaysTheCutInAndPagesTheRewardDialogHeadless()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(PlaceholderScene.SceneName, PlaceholderScene.Build);
+        host.World.Scenes.LoadScene(PlaceholderScene.SceneName, LoadSceneMode.Single);
+        host.RunFrame();
+
+        var result = new Robot(host).Run(File.ReadAllText(RewardPartsScript));
 
         Assert.True(result.Passed, result.ToString());
     }
@@ -46,9 +61,36 @@ public sealed class GalleryRobotTests
         Directory.CreateDirectory(shots);
         foreach (var name in new[] { "placeholder.png", "gallery.png" })
             File.Delete(Path.Combine(shots, name));
+        await RunWindowedAsync(Script, shots);
+
+        var pixels = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "gallery.png")), out var w, out var h);
+        Assert.Equal((540, 960), (w, h));
+        Assert.True(pixels.Distinct().Count() > 50, "the gallery screenshot is nearly blank");
+        Assert.True(File.Exists(Path.Combine(shots, "placeholder.png")));
+    }
+
+    [Fact]
+    public async Task TheRewardOverlaysArePicturedInTheAppWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return;
+        var shots = Path.Combine(RepoRoot, "artifacts", "screenshots", "rewards");
+        Directory.CreateDirectory(shots);
+
+        await RunWindowedAsync(RewardPartsScript, shots);
+
+        var cutIn = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "cutin.png")), out _, out _);
+        var firstPage = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "reward-dialog-1.png")), out _, out _);
+        var lastPage = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "reward-dialog-3.png")), out _, out _);
+        Assert.True(cutIn.Distinct().Count() > 50, "the cut-in screenshot is nearly blank");
+        Assert.NotEqual(firstPage, lastPage);
+    }
+
+    private static async Task RunWindowedAsync(string script, string shots)
+    {
         var app = typeof(PlaceholderScene).Assembly.Location;
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { app, "--dev-gallery", "--script", Script, "--screenshot-dir", shots })
+        foreach (var arg in new[] { app, "--dev-gallery", "--script", script, "--screenshot-dir", shots })
             start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start)!;
@@ -58,9 +100,5 @@ public sealed class GalleryRobotTests
         await process.WaitForExitAsync(timeout.Token);
 
         Assert.True(process.ExitCode == 0, await output + await errors);
-        var pixels = ImageCodec.Decode(File.ReadAllBytes(Path.Combine(shots, "gallery.png")), out var w, out var h);
-        Assert.Equal((540, 960), (w, h));
-        Assert.True(pixels.Distinct().Count() > 50, "the gallery screenshot is nearly blank");
-        Assert.True(File.Exists(Path.Combine(shots, "placeholder.png")));
     }
 }

@@ -21,7 +21,8 @@ public sealed class DataWorld : IDisposable
     private readonly bool _previousLogEnabled = Engine.Core.Log.enabled;
 
     /// <param name="withShell">Also runs the app's start entry, so the default failure policy can show its dialog.</param>
-    public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test", bool withShell = false)
+    /// <param name="browser">Where opened pages go; none keeps the default.</param>
+    public DataWorld(HttpMessageHandler? handler = null, string hostUrl = "http://coralune.test", bool withShell = false, IUrlOpener? browser = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "coralune-data-" + Guid.NewGuid().ToString("N"));
         PlatformFolders.Current = _previousFolders.With(dataDir: Path.Combine(Root, "data"), cacheDir: Path.Combine(Root, "cache"));
@@ -40,7 +41,7 @@ public sealed class DataWorld : IDisposable
             Coralune.App.Shell.InputShield.InitializeOrReset();
             Engine.Core.Log.enabled = true;
         }
-        Services = new AppServices { Clock = new DeviceClock(Time), Http = new HttpService(handler: handler) }.Install(Host.World);
+        Services = new AppServices { Clock = new DeviceClock(Time), Http = new HttpService(handler: handler), UrlOpener = browser ?? SystemBrowser.Opener }.Install(Host.World);
         _ = UserDataManager.instance;
     }
 

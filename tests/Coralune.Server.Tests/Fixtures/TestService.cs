@@ -17,7 +17,7 @@ public sealed class TestService : IAsyncDisposable
     /// </summary>
     public const string PostgresVariable = "CORALUNE_TEST_POSTGRES";
 
-    private static readonly Lazy<string?> Postgres = new(PostgresServer.Start);
+    private static readonly Lazy<string?> s_postgres = new(PostgresServer.Start);
 
     public static readonly DateTimeOffset Start = new(2027, 1, 15, 12, 0, 0, TimeSpan.FromHours(9));
 
@@ -50,7 +50,7 @@ public sealed class TestService : IAsyncDisposable
     public static IEnumerable<object[]> Backends()
     {
         yield return ["sqlite"];
-        if (Postgres.Value != null)
+        if (s_postgres.Value != null)
             yield return ["postgres"];
     }
 
@@ -95,7 +95,7 @@ public sealed class TestService : IAsyncDisposable
 
     private async Task<string> CreatePostgresDatabaseAsync()
     {
-        var admin = Postgres.Value!;
+        var admin = s_postgres.Value!;
         _pgDatabase = "coralune_test_" + Guid.NewGuid().ToString("N")[..12];
         await using (var c = new NpgsqlConnection(admin))
         {
@@ -113,7 +113,7 @@ public sealed class TestService : IAsyncDisposable
         if (_pgDatabase != null)
         {
             NpgsqlConnection.ClearAllPools();
-            await using var c = new NpgsqlConnection(Postgres.Value);
+            await using var c = new NpgsqlConnection(s_postgres.Value);
             await c.OpenAsync();
             await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_pgDatabase} WITH (FORCE)", c);
             await cmd.ExecuteNonQueryAsync();
@@ -173,15 +173,17 @@ public sealed class TestService : IAsyncDisposable
 
     public Task<Answer> PostAsync(string path, string? body, string? token = null) => SendAsync(HttpMethod.Post, path, body, token);
 
-    public async Task<Answer> SendAsync(HttpMethod method, string path, string? body, string? token = null, string? authorization = null)
+    public Task<Answer> SendAsync(HttpMethod method, string path, string? body, string? token = null, string? authorization = null) =>
+        SendContentAsync(method, path, body == null ? null : new StringContent(body, Encoding.UTF8, "application/json"), token, authorization);
+
+    public async Task<Answer> SendContentAsync(HttpMethod method, string path, HttpContent? body, string? token = null, string? authorization = null)
     {
         using var req = new HttpRequestMessage(method, path);
         if (token != null)
             req.Headers.TryAddWithoutValidation("Authorization", "Token " + token);
         if (authorization != null)
             req.Headers.TryAddWithoutValidation("Authorization", authorization);
-        if (body != null)
-            req.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        req.Content = body;
         using var res = await Http.SendAsync(req);
         var bytes = await res.Content.ReadAsByteArrayAsync();
         return new Answer(res.StatusCode, bytes, res.Headers.Date, res.Content.Headers.ContentType);

@@ -51,7 +51,7 @@ internal static partial class AppCatalog
         yield return Png("Collection/EmptyPictureFrame.png", "empty", 240, 240, c => CalendarArt.EmptyFrame(c, 240, false));
 
         yield return Png("Reward/Mocca.png", "mocca", 256, 256, c => GameArt.Mocca(c, 128, 124, 104));
-        yield return Png("Reward/Key.png", "key", 256, 256, c => GameArt.Key(c, 128, 128, 240));
+        yield return Png("Reward/Key.png", "key", 256, 256, c => GameArt.Key(c, 118, 136, 200));
         yield return Png("Map/Coin.png", "pin", 160, 160, c => GameArt.Marker(c, 160, (k, x, y, r) => GameArt.Mocca(k, x, y, r)));
         yield return Png("Map/Chest.png", "pin", 160, 160, c => GameArt.Marker(c, 160, (k, x, y, r) => GameArt.Chest(k, new SKRect(x - r * 1.1f, y - r, x + r * 1.1f, y + r), false)));
 

@@ -77,6 +77,9 @@ internal sealed class GalleryScene : Behaviour
         root.Child("Background").Stretch().With<Image>(i => i.color = Paper);
         Label(root.Child("Title").Anchor(0.5f, 1).Position(0, -90).Size(1000, 110), Title, 64);
         LabeledButton(root, "BackButton", "戻る", -400, 870, 200, 100, new Color(150, 150, 160)).onClick.AddListener(screen.Back);
+        RewardPartsScene.Register(SceneLoader.Current);
+        LabeledButton(root, "RewardPartsButton", RewardPartsScene.Title, 330, 870, 340, 100, new Color(150, 150, 160))
+            .onClick.AddListener(() => SceneLoader.Current.LoadScene(RewardPartsScene.SceneName, LoadSceneMode.Single));
 
         BuildButtons(root, screen);
         BuildToggles(root, screen);

@@ -1,0 +1,101 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using Coralune.Server.Content;
+using Coralune.Server.Storage;
+
+namespace Coralune.Server.Hosting;
+
+/// <summary>The standalone program: run the service, or an admin command against its storage.</summary>
+public static class ServiceCommandLine
+{
+    /// <summary>Runs the command line; answers the exit code (1: a publish file is unreadable, 2: the command line itself is wrong).</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter? output = null, TextWriter? error = null)
+    {
+        // The host's own console lifetime turns Ctrl+C and SIGTERM into an orderly stop.
+        var io = new InvocationConfiguration { ProcessTerminationTimeout = null };
+        if (output != null)
+            io.Output = output;
+        if (error != null)
+            io.Error = error;
+        var parsed = Command().Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+                await io.Error.WriteLineAsync(e.Message);
+            await io.Error.WriteLineAsync("See --help.");
+            return 2;
+        }
+        return await parsed.InvokeAsync(io);
+    }
+
+    private static RootCommand Command()
+    {
+        var options = new ServiceCommandOptions();
+        var root = new RootCommand("Coralune reference service: runs until Ctrl+C or SIGTERM.");
+        options.AddTo(root);
+        root.SetAction((r, _) => ServeAsync(options.Read(r), r.InvocationConfiguration.Output));
+
+        var files = new Argument<string[]>("FILE")
+        {
+            Description = """JSON file of one entry or an array: {"publish_at": "...", "news": {...}} or {"publish_at": "...", "event": {...}}""",
+            Arity = ArgumentArity.OneOrMore,
+        };
+        var publish = new Command("publish", "Publish news items and events from JSON files (by id: publishing again replaces)") { files };
+        publish.SetAction((r, _) => PublishAsync(options.Read(r), r.GetValue(files)!, r.InvocationConfiguration));
+        root.Subcommands.Add(publish);
+
+        var state = new Argument<string>("STATE") { Description = "on or off" }.AcceptOnlyFromAmong("on", "off");
+        var maintenance = new Command("maintenance", "Switch maintenance for every node sharing the storage") { state };
+        maintenance.SetAction((r, _) => SwitchMaintenanceAsync(options.Read(r), r.GetValue(state)!, r.InvocationConfiguration.Output));
+        root.Subcommands.Add(maintenance);
+        return root;
+    }
+
+    private static async Task<int> ServeAsync(ServiceOptions options, TextWriter output)
+    {
+        await using var host = new ServiceHost();
+        var url = await host.StartAsync(options);
+        await output.WriteLineAsync($"Coralune service listening on {url}");
+        await output.FlushAsync();
+        var stop = new TaskCompletionSource();
+        using var stopping = host.Stopping.Register(() => stop.TrySetResult());
+        await stop.Task;
+        return 0;
+    }
+
+    private static async Task<IStore> OpenStoreAsync(ServiceOptions options)
+    {
+        var store = SqlStore.Open(string.IsNullOrEmpty(options.Db) ? "sqlite:" + ServiceHost.DefaultDbFile(options) : options.Db);
+        await store.MigrateAsync();
+        return store;
+    }
+
+    private static async Task<int> PublishAsync(ServiceOptions options, string[] files, InvocationConfiguration io)
+    {
+        await using var store = await OpenStoreAsync(options);
+        var publisher = new Publisher(store, new ServiceClock(options.Clock, ServiceClock.FindZone(options.TimeZone)));
+        foreach (var file in files)
+        {
+            try
+            {
+                var (news, events) = await publisher.PublishFileAsync(file);
+                await io.Output.WriteLineAsync(string.Format(CultureInfo.InvariantCulture, "{0}: {1} news, {2} events published", file, news, events));
+            }
+            catch (Exception e) when (e is IOException or FormatException or JsonException)
+            {
+                await io.Error.WriteLineAsync($"{file}: {e.Message}");
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    private static async Task<int> SwitchMaintenanceAsync(ServiceOptions options, string state, TextWriter output)
+    {
+        await using var store = await OpenStoreAsync(options);
+        await store.SetSettingAsync("maintenance", state);
+        await output.WriteLineAsync($"maintenance {state}");
+        return 0;
+    }
+}

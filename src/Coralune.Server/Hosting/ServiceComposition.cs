@@ -1,0 +1,70 @@
+using Coralune.Server.Content;
+using Coralune.Server.Endpoints;
+using Coralune.Server.Rules;
+using Coralune.Server.Storage;
+using Coralune.Server.Weather;
+using Coralune.Server.Wire;
+
+namespace Coralune.Server.Hosting;
+
+/// <summary>The service's parts in the container, and the request pipeline over them.</summary>
+internal static class ServiceComposition
+{
+    public static IServiceCollection AddCoraluneService(this IServiceCollection services, ServiceOptions options, RequestLog requestLog)
+    {
+        services.AddSingleton(options);
+        services.AddSingleton(options.Clock);
+        services.AddSingleton(requestLog);
+        services.AddSingleton(sp => new ServiceClock(sp.GetRequiredService<TimeProvider>(), ServiceClock.FindZone(options.TimeZone)));
+        // Owned by the container: disposed with the host.
+        services.AddSingleton<IStore>(_ => SqlStore.Open(string.IsNullOrEmpty(options.Db) ? "sqlite:" + ServiceHost.DefaultDbFile(options) : options.Db));
+        services.AddSingleton(sp => new ContentCatalog(
+            string.IsNullOrEmpty(options.ContentDir) ? ContentCatalog.FindDefaultDir() : options.ContentDir,
+            sp.GetRequiredService<ILogger<ContentCatalog>>()));
+        services.AddSingleton(sp => new ServedSheets(sp.GetRequiredService<ContentCatalog>().Sheets));
+        services.AddSingleton<SheetVersions>();
+        services.AddSingleton<ContentPublication>();
+        services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<Service>();
+
+        services.AddSingleton(sp => new TransferGuard(sp.GetRequiredService<TimeProvider>(), options.TransferFailureLimit, options.TransferFailureWindow));
+        services.AddSingleton<Rewards>();
+        services.AddSingleton<Journey>();
+        services.AddSingleton<Stamps>();
+        services.AddSingleton<Accounts>();
+        services.AddSingleton<Shop>();
+        services.AddSingleton<Transfers>();
+
+        services.AddSingleton(sp => new WeatherBuilder(sp.GetRequiredService<ContentCatalog>().Master, new SyntheticWeather()));
+        services.AddSingleton<SyntheticWeatherProvider>();
+        if (string.IsNullOrEmpty(options.WeatherApiKey))
+        {
+            services.AddSingleton<IWeatherProvider>(sp => sp.GetRequiredService<SyntheticWeatherProvider>());
+        }
+        else
+        {
+            services.AddHttpClient(RelayedWeatherProvider.HttpClientName, c => c.Timeout = TimeSpan.FromSeconds(5));
+            services.AddSingleton<IWeatherProvider, RelayedWeatherProvider>();
+        }
+
+        services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));
+        services.AddExceptionHandler<ApiErrorHandler>();
+        return services;
+    }
+
+    public static WebApplication UseCoraluneService(this WebApplication app, ServiceOptions options)
+    {
+        if (options.Clock != TimeProvider.System)
+            app.UseMiddleware<ClockDateMiddleware>();
+        app.UseMiddleware<RequestLogMiddleware>();
+        // ApiErrorHandler answers every failure; the empty branch is never reached.
+        app.UseExceptionHandler(_ => { });
+        app.UseMiddleware<MaintenanceMiddleware>();
+        var api = app.MapGroup("/api");
+        api.MapUsers().MapRewards().MapSheets().MapEvents().MapStamps().MapNews()
+            .MapPedometers().MapItemPoints().MapShop().MapBingo().MapWeather().MapTransfer();
+        app.MapMedia();
+        app.MapGet("/", () => TypedResults.Text("Coralune reference service", "text/plain; charset=utf-8"));
+        return app;
+    }
+}
