@@ -16,7 +16,11 @@ public sealed class Installation : IAsyncDisposable
 {
     private ServiceHost? _service;
 
-    private Installation(string dir) => Dir = dir;
+    private Installation(string dir)
+    {
+        Dir = dir;
+        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures) };
+    }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -29,8 +33,18 @@ public sealed class Installation : IAsyncDisposable
 
     public ServiceHost Service => _service!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
-    public AppServices Services { get; } = new();
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; the browser records, the gallery is the device's own.</summary>
+    public AppServices Services { get; }
+
+    /// <summary>Every address the app asked the browser to open.</summary>
+    public RecordingUrlOpener Browser { get; } = new();
+
+    /// <summary>The device's Pictures folder.</summary>
+    public string Pictures => Path.Combine(Dir, "Pictures");
+
+    /// <summary>Gives the device's user these rewards in the service, as if they had been earned.</summary>
+    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids) =>
+        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids);
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
