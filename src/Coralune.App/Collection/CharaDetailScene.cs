@@ -57,6 +57,9 @@ public sealed partial class CharaDetailScene : SceneBase
 
     public int charaId => m_charaId;
 
+    /// <summary>The flag's row in the profile: hidden with the flag, so a character without one leaves no gap.</summary>
+    public GameObject? FlagObject => flagImage?.transform.parent?.gameObject;
+
     public bool isEnable => m_isEnable;
 
     public string tweetText => m_tweetText;
@@ -80,7 +83,7 @@ public sealed partial class CharaDetailScene : SceneBase
         m_tweetHashTag = SystemTextSource.Get("share_hash_tag4");
         if (m_characterDetailData == null)
         {
-            flagImage?.gameObject.SetActive(false);
+            FlagObject?.SetActive(false);
             twitterIcon?.SetActive(false);
             return;
         }
@@ -152,12 +155,12 @@ public sealed partial class CharaDetailScene : SceneBase
         }
         if (string.IsNullOrEmpty(data.flag_image_url))
         {
-            flagImage?.gameObject.SetActive(false);
+            FlagObject?.SetActive(false);
             return;
         }
         if (flagImage == null)
             return;
-        flagImage.gameObject.SetActive(true);
+        FlagObject?.SetActive(true);
         flagImage.enabled = false;
         TextureLoader.LoadTextureFromCacheOrDownload(data.flag_image_url, texture =>
         {

@@ -60,6 +60,7 @@ public sealed class CharaDetailSceneTests : IDisposable
         Assert.False(scene.offset00!.activeSelf);
         Assert.False(scene.offset02!.activeSelf);
         Assert.False(scene.position!.gameObject.activeSelf);
+        Assert.False(scene.FlagObject!.activeSelf);
         Assert.Equal(CharaDetailScene.ExtraPanelMinHeight, scene.panelLayoutElement!.minHeight);
         Assert.True(scene.charaImageEx!.enabled);
         Assert.False(scene.charaImageMain!.enabled);
@@ -129,7 +130,7 @@ public sealed class CharaDetailSceneTests : IDisposable
         Assert.False(scene.isEnable);
         Assert.Empty(Rows(scene));
         Assert.False(scene.charaImageMain!.enabled || scene.charaImageEx!.enabled);
-        Assert.False(scene.flagImage!.gameObject.activeSelf);
+        Assert.False(scene.FlagObject!.activeSelf);
         Assert.False(scene.twitterIcon!.activeSelf);
         Assert.Equal(0, _world.Requests("characters/"));
     }

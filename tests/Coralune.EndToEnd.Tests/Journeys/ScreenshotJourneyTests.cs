@@ -55,16 +55,63 @@ public sealed class ScreenshotJourneyTests
         Assert.Equal(4, skies.Distinct().Count());
     }
 
-    private static async Task RunWindowedAsync(string script, string clock, string shots)
+    // A collector of fifteen characters (main ones, both machines, extras) and four pictures, pictured in the
+    // default window and in a wide one.
+    [Fact]
+    public async Task TheCollectionIsPicturedInTheDefaultAndAWideWindow()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(shots);
+        if (!HasDisplay)
+            return;
+        var device = Path.Combine(Path.GetTempPath(), "coralune-collection-" + Guid.NewGuid().ToString("N"));
+        await RunWindowedAsync("fresh-install.robot", "2027-05-01T09:00:00+09:00", null, device, "--headless");
+        await Holdings.GrantAsync(Path.Combine(device, "data"), Coralune.Server.Wire.RewardType.Character, [.. Enumerable.Range(1, 12), 20, 21, 39]);
+        await Holdings.GrantAsync(Path.Combine(device, "data"), Coralune.Server.Wire.RewardType.SpecialImage, [1, 2, 3, 5]);
+
+        // Two copies of the device, so both windows run at once, each with its own embedded service.
+        var wide = device + "-wide";
+        CopyFolder(device, wide);
+        await Task.WhenAll(
+            RunWindowedAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", Shots("collection"), device),
+            RunWindowedAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", Shots("collection-wide"), wide, "--window-size", "1280x800"));
+
+        foreach (var folder in new[] { "collection", "collection-wide" })
+        {
+            foreach (var name in new[] { "collection-stamps", "collection-pictures", "chara-main", "chara-machine", "chara-extra", "special-picture" })
+                Assert.True(File.Exists(Path.Combine(Shots(folder), name + ".png")), folder + "/" + name);
+        }
+        Directory.Delete(device, true);
+        Directory.Delete(wide, true);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private static Task RunWindowedAsync(string script, string clock, string shots) => RunWindowedAsync(script, clock, shots, null);
+
+    /// <param name="device">The data and cache folders' parent, kept between runs; a fresh one when null.</param>
+    private static async Task RunWindowedAsync(string script, string clock, string? shots, string? device, params string[] extra)
+    {
+        var dir = device ?? Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[]
+        var args = new List<string>
         {
             typeof(Coralune.App.Shell.AppScenes).Assembly.Location, "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"),
-            "--clock", clock, "--script", Installation.Script(script), "--screenshot-dir", shots,
-        })
+            "--clock", clock, "--script", Installation.Script(script),
+        };
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            args.AddRange(["--screenshot-dir", shots]);
+        }
+        args.AddRange(extra);
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["TZ"] = "Asia/Tokyo";
 
@@ -75,6 +122,8 @@ public sealed class ScreenshotJourneyTests
         await process.WaitForExitAsync(timeout.Token);
 
         Assert.True(process.ExitCode == 0, await output + await errors);
+        if (device is not null)
+            return;
         try
         {
             Directory.Delete(dir, true);
