@@ -125,36 +125,20 @@ public sealed partial class CollectionPanelController
     // Copied once per character; the template itself stays hidden.
     private static StampListItem StampTemplate(GameObject parent)
     {
-        var cell = parent.Child("StampItemTemplate").Size(230, 230).With<Image>(out var hit, i => i.color = Color.Transparent);
-        var item = cell.AddComponent<StampListItem>();
-        var button = cell.AddComponent<Button>();
-        button.targetGraphic = hit;
-        button.onClick.AddListener(item.OnTap);
-        item.emptFrame = cell.Child("EmptyFrame").Stretch().With<Image>(i =>
-        {
-            i.sprite = Resources.Load<Sprite>("Collection/EmptyStampFrame");
-            i.raycastTarget = false;
-        });
+        var (cell, item) = Cell<StampListItem>(parent, "StampItemTemplate", 230, "Collection/EmptyStampFrame", out var frame);
+        item.emptFrame = frame;
         item.stampNumber = UiKit.Label(cell, "Number", "", 44, new Color(140, 128, 150));
         item.stampNumber.gameObject.Stretch();
         cell.Child("Stamp").Stretch().With<RawImage>(out var stamp, r => r.raycastTarget = false);
         item.stamp = stamp;
-        cell.SetActive(false);
+        item.GetComponent<Button>()!.onClick.AddListener(item.OnTap);
         return item;
     }
 
     private static CollectionListItem PictureTemplate(GameObject parent)
     {
-        var cell = parent.Child("PictureItemTemplate").Size(332, 332).With<Image>(out var hit, i => i.color = Color.Transparent);
-        var item = cell.AddComponent<CollectionListItem>();
-        var button = cell.AddComponent<Button>();
-        button.targetGraphic = hit;
-        button.onClick.AddListener(item.OnTap);
-        item.emptyFrame = cell.Child("EmptyFrame").Stretch().With<Image>(i =>
-        {
-            i.sprite = Resources.Load<Sprite>("Collection/EmptyPictureFrame");
-            i.raycastTarget = false;
-        });
+        var (cell, item) = Cell<CollectionListItem>(parent, "PictureItemTemplate", 332, "Collection/EmptyPictureFrame", out var frame);
+        item.emptyFrame = frame;
         var special = cell.Child("Special").Stretch().With<Image>(i =>
         {
             i.color = Color.White;
@@ -163,7 +147,22 @@ public sealed partial class CollectionPanelController
         special.Child("Image").Stretch(10, 10, 10, 10).With<RawImage>(out var image, r => r.raycastTarget = false);
         item.specialRoot = special;
         item.specialImage = image;
-        cell.SetActive(false);
+        item.GetComponent<Button>()!.onClick.AddListener(item.OnTap);
         return item;
+    }
+
+    // A hidden grid cell: the whole square is the button, the empty frame fills it.
+    private static (GameObject Cell, T Item) Cell<T>(GameObject parent, string name, float size, string framePath, out GameObject frame) where T : Component, new()
+    {
+        var cell = parent.Child(name).Size(size, size).With<Image>(out var hit, i => i.color = Color.Transparent);
+        var item = cell.AddComponent<T>();
+        cell.AddComponent<Button>().targetGraphic = hit;
+        frame = cell.Child("EmptyFrame").Stretch().With<Image>(i =>
+        {
+            i.sprite = Resources.Load<Sprite>(framePath);
+            i.raycastTarget = false;
+        });
+        cell.SetActive(false);
+        return (cell, item);
     }
 }
