@@ -43,6 +43,8 @@ public static class AppOptions
         new("apiToken", "CORALUNE_API_TOKEN", null),
         new("sheetCacheKey", "CORALUNE_SHEET_CACHE_KEY", null),
         new("sheetCacheIv", "CORALUNE_SHEET_CACHE_IV", null),
+        new("font", "CORALUNE_FONT", null),
+        new("fontIndex", "CORALUNE_FONT_INDEX", null),
     ];
 
     /// <summary>Every option in the order the help lists them.</summary>
