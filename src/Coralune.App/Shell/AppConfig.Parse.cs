@@ -49,10 +49,16 @@ public sealed partial record AppConfig
             SheetCacheKey = settings["sheetCacheKey"] ?? defaults.SheetCacheKey,
             SheetCacheIv = settings["sheetCacheIv"] ?? defaults.SheetCacheIv,
             TwitterHost = settings["twitterHost"] ?? defaults.TwitterHost,
+            FontFile = settings["font"],
+            FontIndex = settings["fontIndex"] is { } index ? ParseIndex(index) : null,
             SettingsFile = hasFile ? settingsPath : null,
         };
         return new Result(config, rest, config.Validate());
     }
+
+    // Unreadable reads as -1 so that validation can name it.
+    private static int ParseIndex(string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
 
     private static bool IsOn(string value) =>
         value.Equals("1", StringComparison.Ordinal) || value.Equals("true", StringComparison.OrdinalIgnoreCase)
@@ -133,6 +139,10 @@ public sealed partial record AppConfig
             return "キャッシュの初期化ベクトルは 16 バイトにしてください。";
         if (ApiToken.Length == 0)
             return "API トークンが空です。";
+        if (FontFile is not null && !File.Exists(FontFile))
+            return $"フォントファイルが見つかりません: {FontFile}";
+        if (FontIndex < 0)
+            return "フォントの番号は 0 以上の整数にしてください。";
         return null;
     }
 

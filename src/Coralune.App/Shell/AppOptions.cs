@@ -45,6 +45,8 @@ public static class AppOptions
         new("sheetCacheKey", "CORALUNE_SHEET_CACHE_KEY", null),
         new("sheetCacheIv", "CORALUNE_SHEET_CACHE_IV", null),
         new("twitterHost", "CORALUNE_TWITTER_HOST", null),
+        new("font", "CORALUNE_FONT", null),
+        new("fontIndex", "CORALUNE_FONT_INDEX", null),
     ];
 
     /// <summary>Every option in the order the help lists them.</summary>

@@ -6,13 +6,14 @@ using Coralune.App.Data;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Top;
 using Coralune.App.Shell.UI;
+using Coralune.Bench.Shared;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Server.Hosting;
 using EngineObject = Coralune.Engine.Core.Object;
 using WireRewardType = Coralune.Server.Wire.RewardType;
 
-namespace Coralune.Bench;
+namespace Coralune.Bench.App;
 
 /// <summary>
 /// The collection panel of a user who owns every character, headless against the embedded service, frames paced at
@@ -24,10 +25,10 @@ internal static class CollectionBench
     private const double Frame = 1.0 / 60;
     private static readonly AppServices s_services = new() { UrlOpener = new RecordingUrlOpener() };
 
-    public static string Run(int rounds)
+    /// <summary>Prints <c>collection.tap.settled|shown.cold|warm</c> and <c>collection.top.shown.cold|warm</c> (medians, ms) and <c>collection.drag.frame…</c>.</summary>
+    public static int Run(int rounds)
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-collection-bench-" + Guid.NewGuid().ToString("N"));
-        var lines = new List<string>();
         s_services.Clock.Set(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
         var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, s_services).GetAwaiter().GetResult()!;
         try
@@ -48,26 +49,23 @@ internal static class CollectionBench
                 cold.Add(TapToStamps(dir, out _));
                 warm.Add(TapToStamps(dir, out _));
             }
-            lines.Add("collection: tap → strip settled / tap → all 41 stamps shown / top scene's start → all shown, cold cache: " + Summary(cold));
-            lines.Add("collection: tap → strip settled / tap → all 41 stamps shown / top scene's start → all shown, warm cache: " + Summary(warm));
-            lines.Add("collection: stamp grid dragged: " + Scrolling(dir));
+            Summary("cold", cold);
+            Summary("warm", warm);
+            Scrolling(dir).Print("collection.drag");
         }
         finally
         {
             service.DisposeAsync().AsTask().GetAwaiter().GetResult();
             Directory.Delete(dir, true);
         }
-        return string.Join(Environment.NewLine, lines);
+        return 0;
     }
 
-    private static string Summary(List<(double Settled, double Shown, double Loaded)> runs)
+    private static void Summary(string cache, List<(double Settled, double Shown, double Loaded)> runs)
     {
-        static string Of(IEnumerable<double> values)
-        {
-            var sorted = values.Order().ToArray();
-            return $"median {sorted[sorted.Length / 2]:F0} ms (min {sorted[0]:F0}, max {sorted[^1]:F0})";
-        }
-        return $"{Of(runs.Select(r => r.Settled))} / {Of(runs.Select(r => r.Shown))} / {Of(runs.Select(r => r.Loaded))}, {runs.Count} runs";
+        Figures.Print($"collection.tap.settled.{cache}", Figures.Median(runs.Select(r => r.Settled)), "ms");
+        Figures.Print($"collection.tap.shown.{cache}", Figures.Median(runs.Select(r => r.Shown)), "ms");
+        Figures.Print($"collection.top.shown.{cache}", Figures.Median(runs.Select(r => r.Loaded)), "ms");
     }
 
     private static HeadlessHost Boot(string dir)
@@ -162,7 +160,7 @@ internal static class CollectionBench
         Paced(host);
     }
 
-    private static string Scrolling(string dir)
+    private static FrameStats Scrolling(string dir)
     {
         TapToStamps(dir, out var kept, keep: true);
         using var host = kept!;
@@ -193,9 +191,6 @@ internal static class CollectionBench
             while (sw.Elapsed.TotalSeconds < Frame)
                 Thread.Sleep(0);
         }
-        return stats.Describe("frames", CountObjects(host));
+        return stats;
     }
-
-    private static int CountObjects(HeadlessHost host) =>
-        EngineObject.FindObjectsOfType<Coralune.Engine.Core.Transform>().Length;
 }
