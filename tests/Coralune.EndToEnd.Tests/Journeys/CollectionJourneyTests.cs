@@ -49,6 +49,19 @@ public sealed class CollectionJourneyTests
     }
 
     [Fact]
+    public async Task AFailedInventoryReadRestartsAtTheSplashAndTheCollectionComesBackWhole()
+    {
+        await using var install = await InstalledAsync();
+        await install.GrantAsync(RewardType.Character, SomeCharacters);
+
+        var result = install.Run("collection-fault.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Faults.Exchanges, e => e.Path == "/api/users/rewards/" && e.Fault != null);
+        Assert.Equal(15, PictureRequests(install, "characters/").Count(p => p.EndsWith("_stamp.png", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task ACollectorWithNothingSeesTheFirstClassAndOpensNothing()
     {
         await using var install = await InstalledAsync();
