@@ -1,6 +1,7 @@
 using Coralune.App.Shell;
 using Coralune.App.Shell.Dev;
 using Coralune.App.Shell.Startup;
+using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Testing;
@@ -24,7 +25,7 @@ public static class Program
         var loaded = AppConfig.Load(args, Environment.GetEnvironmentVariable);
         if (loaded.Error is not null)
             return Fail(loaded.Error);
-        var services = new AppServices();
+        var services = new AppServices { Pedometer = new DesktopPedometerPlugin(StepSourceSetting.Create(loaded.Config.Steps), loaded.Config.StepsSdkLevel) };
         if (args.Get(AppOptions.Clock) is { } moment)
             services.Clock.Set(moment);
         var service = AppRunner.ApplyAsync(loaded.Config, services).GetAwaiter().GetResult();

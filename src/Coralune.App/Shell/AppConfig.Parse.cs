@@ -47,6 +47,10 @@ public sealed partial record AppConfig
             ApiToken = settings["apiToken"] ?? defaults.ApiToken,
             SheetCacheKey = settings["sheetCacheKey"] ?? defaults.SheetCacheKey,
             SheetCacheIv = settings["sheetCacheIv"] ?? defaults.SheetCacheIv,
+            Steps = settings["steps"] ?? defaults.Steps,
+            StepsSdkLevel = int.TryParse(settings["stepsSdkLevel"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) ? level
+                : settings["stepsSdkLevel"] is null ? defaults.StepsSdkLevel : -1,
+            OfficialSiteUrl = settings["officialSiteUrl"] ?? defaults.OfficialSiteUrl,
             SettingsFile = hasFile ? settingsPath : null,
         };
         return new Result(config, rest, config.Validate());
@@ -126,6 +130,12 @@ public sealed partial record AppConfig
             return "キャッシュの初期化ベクトルは 16 バイトにしてください。";
         if (ApiToken.Length == 0)
             return "API トークンが空です。";
+        if (Coralune.App.Steps.StepSourceSetting.Validate(Steps) is { } steps)
+            return steps;
+        if (StepsSdkLevel < 0)
+            return "stepsSdkLevel には 0 以上の整数を指定してください。";
+        if (!Coralune.Engine.Platform.SystemBrowser.TryParseWebUrl(OfficialSiteUrl, out _))
+            return $"公式サイトの URL は http:// か https:// で始まる URL にしてください: {OfficialSiteUrl}";
         return null;
     }
 
