@@ -26,7 +26,8 @@ for (var i = 0; i < args.Length; i++)
 var backends = new List<(string Name, string Db)> { ("sqlite", "") };
 if (postgres.Length > 0)
     backends.Add(("postgres", "postgres:" + postgres));
-Console.WriteLine($"{"backend",-9} {"request",-26} {"req/s",9} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
+// CPU and allocation per request count client and service alike (one process); unlike req/s they hold steady on a busy machine.
+Console.WriteLine($"{"backend",-9} {"request",-26} {"req/s",9} {"p50 ms",8} {"p99 ms",8} {"cpu µs",8} {"KB/req",7} {"errors",7}");
 foreach (var (name, db) in backends)
 {
     var dir = Directory.CreateTempSubdirectory("coralune-bench-").FullName;
@@ -69,11 +70,15 @@ foreach (var (name, db) in backends)
         // Warm-up, then the measured window.
         await Load(make, TimeSpan.FromSeconds(0.5), null);
         var latencies = new List<double>[connections];
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var (count, errors, elapsed) = await Load(make, TimeSpan.FromSeconds(seconds), latencies);
+        var cpuPerRequest = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMicroseconds / Math.Max(1, count);
+        var kbPerRequest = (GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1024.0 / Math.Max(1, count);
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double P(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-9} {1,-26} {2,9:F0} {3,8:F2} {4,8:F2} {5,7}",
-            backend, label, count / elapsed.TotalSeconds, P(0.50), P(0.99), errors));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-9} {1,-26} {2,9:F0} {3,8:F2} {4,8:F2} {5,8:F0} {6,7:F1} {7,7}",
+            backend, label, count / elapsed.TotalSeconds, P(0.50), P(0.99), cpuPerRequest, kbPerRequest, errors));
     }
 
     async Task<(long Count, long Errors, TimeSpan Elapsed)> Load(Func<int, HttpRequestMessage> make, TimeSpan duration, List<double>[]? latencies)

@@ -4,6 +4,7 @@ using Coralune.App.Shell.Startup;
 using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
 
 namespace Coralune.App;
@@ -12,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] argv)
     {
+        // The engine knows no app: our folder name under the XDG homes comes from here.
+        PlatformFolders.Current = PlatformFolders.FromEnvironment(AppConfig.PlatformFolderName);
         var args = AppOptions.Parse(argv);
         if (args.Get(AppOptions.Help))
         {

@@ -105,6 +105,18 @@ public class HostTests
         answer.AssertError(1);
     }
 
+    [Fact]
+    public async Task AFaultOfTheServiceItselfAnswers500WithCode0AndNoDetails()
+    {
+        await using var t = await TestService.StartAsync();
+        await t.Service.Store.DisposeAsync();
+        var answer = await t.PostAsync("/api/users/", "{}");
+        Assert.Equal(HttpStatusCode.InternalServerError, answer.Status);
+        Assert.Equal(0, answer.Code);
+        Assert.Equal("サーバーでエラーが発生しました。", answer.Json.GetProperty("message").GetString());
+        Assert.DoesNotContain("Exception", answer.Text);
+    }
+
     [Theory]
     [InlineData("--help", 0)]
     [InlineData("--no-such-option", 2)]

@@ -1,4 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
 using Coralune.Server.Tests.Fixtures;
+using Coralune.Server.Weather;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -53,6 +56,80 @@ public class RelayedWeatherTests
             if (_app != null)
                 await _app.DisposeAsync();
         }
+    }
+
+    /// <summary>A provider that accepts every connection and never says a word.</summary>
+    private sealed class SilentProvider : IAsyncDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly List<TcpClient> _held = [];
+        private readonly CancellationTokenSource _stop = new();
+        private Task _accepting = Task.CompletedTask;
+
+        public int Connections
+        {
+            get
+            {
+                lock (_held)
+                    return _held.Count;
+            }
+        }
+
+        public string Start()
+        {
+            _listener.Start();
+            _accepting = AcceptAsync();
+            return $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/data/2.5";
+        }
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    lock (_held)
+                        _held.Add(client);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await _stop.CancelAsync();
+            await _accepting;
+            _listener.Stop();
+            lock (_held)
+                _held.ForEach(c => c.Dispose());
+            _stop.Dispose();
+        }
+    }
+
+    [Fact]
+    public async Task AProviderThatNeverAnswersIsAskedForTheElevenCitiesAtOnceThenLeftAloneForAWhile()
+    {
+        await using var provider = new SilentProvider();
+        var url = provider.Start();
+        await using var t = await TestService.StartAsync(configure: o => (o.WeatherApiKey, o.WeatherApiUrl) = ("k3y", url));
+
+        var first = (await t.GetAsync("/api/weather/?type=major")).Json.GetProperty("list");
+        // Every city was asked before any gave up (one after another, the first failures would have stopped the rest)
+        // and every city answered from the synthetic model.
+        Assert.Equal(11, provider.Connections);
+        Assert.Equal(WeatherBuilder.MajorCities.Select(m => m.ProviderId), first.EnumerateArray().Select(c => c.GetProperty("id").GetInt32()));
+
+        // The failure is remembered: neither the next major read nor a single city waits on the provider again.
+        (await t.GetAsync("/api/weather/?type=major")).AssertOk();
+        (await t.GetAsync("/api/weather/?city_id=1100&type=hourly-forecast")).AssertOk();
+        Assert.Equal(11, provider.Connections);
+
+        t.Clock.Advance(t.Options.WeatherProviderBreak + TimeSpan.FromSeconds(1));
+        (await t.GetAsync("/api/weather/?type=major")).AssertOk();
+        Assert.True(provider.Connections > 11, "after the break the provider is tried again");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Coralune.Server.Content;
 using Coralune.Server.Tests.Fixtures;
 using Coralune.Server.Weather;
 
@@ -6,6 +7,8 @@ namespace Coralune.Server.Tests;
 
 public class WeatherTests
 {
+    private static readonly Lazy<WeatherBuilder> s_contentWeather = new(() => new WeatherBuilder(new ContentCatalog(Content.ContentFiles.Root).Master, new SyntheticWeather()));
+
     private static readonly string[] s_icons = ["01", "02", "03", "04", "09", "10", "11", "13", "50"];
 
     [Fact]
@@ -47,6 +50,18 @@ public class WeatherTests
         var list = (await t.GetAsync("/api/weather/?type=major")).Json.GetProperty("list").EnumerateArray().ToList();
         Assert.Equal([2128295, 2129376, 2111149, 2113126, 1850144, 1855431, 1856057, 1853909, 1859146, 1863967, 1856035],
             list.Select(c => c.GetProperty("id").GetInt32()));
+    }
+
+    [Theory]
+    [InlineData(22131, 22138)] // 浜松市中区 → 中央区
+    [InlineData(22136, 22139)] // 浜北区 → 浜名区
+    [InlineData(22137, 22140)] // 天竜区, renumbered
+    [InlineData(1696, 1223)] // 泊村 of the northern territories → 根室市
+    public void APlaceThatLeftTheSheetGetsTheWeatherOfItsSuccessor(int former, int successor)
+    {
+        var builder = s_contentWeather.Value;
+        Assert.Equal(builder.Place(successor), builder.Place(former));
+        Assert.NotEqual(builder.Place(13101), builder.Place(former));
     }
 
     [Fact]

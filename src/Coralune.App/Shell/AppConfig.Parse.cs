@@ -48,13 +48,18 @@ public sealed partial record AppConfig
             SheetCacheKey = settings["sheetCacheKey"] ?? defaults.SheetCacheKey,
             SheetCacheIv = settings["sheetCacheIv"] ?? defaults.SheetCacheIv,
             Steps = settings["steps"] ?? defaults.Steps,
-            StepsSdkLevel = int.TryParse(settings["stepsSdkLevel"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var level) ? level
-                : settings["stepsSdkLevel"] is null ? defaults.StepsSdkLevel : -1,
+            StepsSdkLevel = settings["stepsSdkLevel"] is { } level ? ParseIndex(level) : defaults.StepsSdkLevel,
             OfficialSiteUrl = settings["officialSiteUrl"] ?? defaults.OfficialSiteUrl,
+            FontFile = settings["font"],
+            FontIndex = settings["fontIndex"] is { } index ? ParseIndex(index) : null,
             SettingsFile = hasFile ? settingsPath : null,
         };
         return new Result(config, rest, config.Validate());
     }
+
+    // Unreadable reads as -1 so that validation can name it.
+    private static int ParseIndex(string value) =>
+        int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
 
     private static bool IsOn(string value) =>
         value.Equals("1", StringComparison.Ordinal) || value.Equals("true", StringComparison.OrdinalIgnoreCase)
@@ -136,6 +141,10 @@ public sealed partial record AppConfig
             return "stepsSdkLevel には 0 以上の整数を指定してください。";
         if (!Coralune.Engine.Platform.SystemBrowser.TryParseWebUrl(OfficialSiteUrl, out _))
             return $"公式サイトの URL は http:// か https:// で始まる URL にしてください: {OfficialSiteUrl}";
+        if (FontFile is not null && !File.Exists(FontFile))
+            return $"フォントファイルが見つかりません: {FontFile}";
+        if (FontIndex < 0)
+            return "フォントの番号は 0 以上の整数にしてください。";
         return null;
     }
 

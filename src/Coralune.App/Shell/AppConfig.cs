@@ -25,6 +25,12 @@ public sealed partial record AppConfig
     /// <summary>The series' official site, opened from cut-ins without a link of their own.</summary>
     public string OfficialSiteUrl { get; init; } = Config.DefaultOfficialSiteUrl;
 
+    /// <summary>A font file to draw with instead of the one fontconfig finds.</summary>
+    public string? FontFile { get; init; }
+
+    /// <summary>The face to use in a font collection; null picks its Japanese face.</summary>
+    public int? FontIndex { get; init; }
+
     /// <summary>The settings file that was read, if any.</summary>
     public string? SettingsFile { get; init; }
 

@@ -2,6 +2,7 @@ using Coralune.Engine.Rendering.Fonts;
 using Coralune.Engine.Rendering.Text;
 using Coralune.Engine.Rendering.Textures;
 using FontStashSharp;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Color = Microsoft.Xna.Framework.Color;
 using NVector2 = System.Numerics.Vector2;
@@ -27,6 +28,7 @@ public sealed class DrawContext : IDisposable
     private XRectangle? _clip;
     private int _targetHeight;
     private int _targetWidth;
+    private BasicEffect? _effect;
 
     public DrawContext(GraphicsDevice device)
     {
@@ -58,6 +60,9 @@ public sealed class DrawContext : IDisposable
         _clip = null;
         _sampler = SamplerState.LinearClamp;
         BatchCount = 0;
+        // The device skips a scissor equal to the last one it was given, even when that was applied to another
+        // target (the back buffer, whose rows run the other way): make the first clip of this pass differ.
+        Device.ScissorRectangle = XRectangle.Empty;
     }
 
     /// <summary>Flushes what is pending.</summary>
@@ -135,6 +140,24 @@ public sealed class DrawContext : IDisposable
                 sampler = SamplerState.PointClamp;
         }
         var src = texture is null && gpu == _white ? new XRectangle(0, 0, 1, 1) : source ?? new XRectangle(0, 0, gpu.Width, gpu.Height);
+        Draw(gpu, src, sampler, x, y, width, height, world, tint);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> of a GPU texture whose pixels are already premultiplied (map tiles
+    /// uploaded by their owner) over the local rectangle placed by <paramref name="world"/>.
+    /// </summary>
+    public void DrawQuad(Texture2D texture, XRectangle source, float x, float y, float width, float height,
+        in System.Numerics.Matrix3x2 world, Color tint)
+    {
+        if (tint.A == 0 || width == 0 || height == 0 || ClipIsEmpty || texture.IsDisposed)
+            return;
+        Draw(texture, source, SamplerState.LinearClamp, x, y, width, height, world, tint);
+    }
+
+    private void Draw(Texture2D gpu, XRectangle src, SamplerState sampler, float x, float y, float width, float height,
+        in System.Numerics.Matrix3x2 world, Color tint)
+    {
         if (src.Width <= 0 || src.Height <= 0)
             return;
         var m = world * View;
@@ -143,6 +166,30 @@ public sealed class DrawContext : IDisposable
         var scale = new XVector2(width * sx / src.Width, height * sy / src.Height);
         Ensure(sampler);
         _batch.Draw(gpu, topLeft, src, Premultiply(tint), rotation, XVector2.Zero, scale, SpriteEffects.None, 0);
+    }
+
+    /// <summary>
+    /// Draws an indexed triangle list (polygons, lines with soft edges). Positions are world space (y up),
+    /// colours premultiplied. Sprites drawn before it are flushed first, so drawing order holds.
+    /// </summary>
+    public void DrawTriangles(VertexPositionColor[] vertices, int vertexCount, short[] indices, int indexCount)
+    {
+        if (vertexCount == 0 || indexCount < 3 || ClipIsEmpty)
+            return;
+        End();
+        _effect ??= new BasicEffect(Device) { VertexColorEnabled = true, TextureEnabled = false, LightingEnabled = false };
+        var v = View;
+        _effect.World = new Matrix(v.M11, v.M12, 0, 0, v.M21, v.M22, 0, 0, 0, 0, 1, 0, v.M31, v.M32, 0, 1);
+        _effect.View = Matrix.Identity;
+        _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, 0, _targetHeight, 0, 1);
+        Device.BlendState = BlendState.AlphaBlend;
+        Device.DepthStencilState = DepthStencilState.None;
+        Device.RasterizerState = _clip is null ? ScissorOff : ScissorOn;
+        if (_clip is { } clip)
+            Device.ScissorRectangle = clip;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        Device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, vertexCount, indices, 0, indexCount / 3);
+        BatchCount++;
     }
 
     /// <summary>Draws the runs of a text layout whose rectangle's upper-left corner is (left, top) in local space.</summary>
@@ -202,6 +249,7 @@ public sealed class DrawContext : IDisposable
         End();
         _batch.Dispose();
         _white.Dispose();
+        _effect?.Dispose();
     }
 }
 

@@ -4,6 +4,7 @@ using Coralune.Server.Rules;
 using Coralune.Server.Storage;
 using Coralune.Server.Weather;
 using Coralune.Server.Wire;
+using Polly.Telemetry;
 
 namespace Coralune.Server.Hosting;
 
@@ -43,7 +44,10 @@ internal static class ServiceComposition
         }
         else
         {
-            services.AddHttpClient(RelayedWeatherProvider.HttpClientName, c => c.Timeout = TimeSpan.FromSeconds(5));
+            services.AddHttpClient(RelayedWeatherProvider.HttpClientName, c => c.Timeout = TimeSpan.FromSeconds(5))
+                .AddResilienceHandler(RelayedWeatherProvider.HttpClientName, pipeline => ProviderResilience.Configure(pipeline, options.WeatherProviderBreak));
+            // The relay logs each failure once in its own words; the pipeline's events with their stack traces are detail.
+            services.Configure<TelemetryOptions>(o => o.SeverityProvider = _ => ResilienceEventSeverity.Information);
             services.AddSingleton<IWeatherProvider, RelayedWeatherProvider>();
         }
 

@@ -87,6 +87,9 @@ public sealed class ServiceHost : IAsyncDisposable
         logging.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
         logging.AddSimpleConsole(o => o.SingleLine = true);
         logging.SetMinimumLevel(LogLevel.Warning);
+        // Hosting opens a log scope and an activity for every request as soon as its category logs anything;
+        // it has nothing to say that the request log and the error handler do not.
+        logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         if (options.LogRequests)
             logging.AddFilter<ConsoleLoggerProvider>(typeof(RequestLogMiddleware).FullName, LogLevel.Information);
     }

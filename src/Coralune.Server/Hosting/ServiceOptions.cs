@@ -57,6 +57,9 @@ public sealed class ServiceOptions
     /// <summary>Base address of the real weather provider's API.</summary>
     public string WeatherApiUrl { get; set; } = "https://api.openweathermap.org/data/2.5";
 
+    /// <summary>How long the relay answers from the synthetic model, without asking, after the provider failed.</summary>
+    public TimeSpan WeatherProviderBreak { get; set; } = TimeSpan.FromSeconds(30);
+
     /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>
     public bool LogRequests { get; set; }
 }

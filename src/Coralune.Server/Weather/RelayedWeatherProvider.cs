@@ -3,12 +3,15 @@ using System.Globalization;
 using System.Text.Json;
 using Coralune.Server.Hosting;
 using Coralune.Server.Wire;
+using Polly.CircuitBreaker;
+using Polly.Timeout;
 
 namespace Coralune.Server.Weather;
 
 /// <summary>
 /// Relays the public weather provider when an API key is configured, with a short cache per read and city.
-/// A failed or unreadable answer falls back to the synthetic model, so the app never sees a weather error.
+/// A failed, late or unreadable answer falls back to the synthetic model, so the app never sees a weather error
+/// and never waits longer than <see cref="ProviderResilience.Deadline"/>; a failing provider is left alone for a while.
 /// </summary>
 public sealed partial class RelayedWeatherProvider(
     IHttpClientFactory http, ServiceOptions options, WeatherBuilder builder, SyntheticWeatherProvider fallback, TimeProvider clock,
@@ -42,9 +45,10 @@ public sealed partial class RelayedWeatherProvider(
 
     public async Task<WeatherList<CurrentWeatherData>> MajorAsync()
     {
+        // All at once: each city answers by the deadline, from the provider or the synthetic model.
+        var cities = await Task.WhenAll(WeatherBuilder.MajorCities.Select(m => CurrentAsync(m.CityId)));
         var list = new WeatherList<CurrentWeatherData>();
-        foreach (var m in WeatherBuilder.MajorCities)
-            list.list.Add(await CurrentAsync(m.CityId));
+        list.list.AddRange(cities);
         list.cnt = list.list.Count;
         return list;
     }
@@ -56,18 +60,25 @@ public sealed partial class RelayedWeatherProvider(
         var now = clock.GetUtcNow();
         if (_cache.TryGetValue(key, out var hit) && now - hit.At < CacheFor && hit.Value is T cached)
             return cached;
+        // Real time, whatever the service clock: the provider is slow in seconds of the world.
+        using var deadline = new CancellationTokenSource(ProviderResilience.Deadline);
         try
         {
             var separator = path.Contains('?') ? '&' : '?';
             using var res = await http.CreateClient(HttpClientName)
-                .GetAsync($"{options.WeatherApiUrl.TrimEnd('/')}{path}{separator}units=metric&appid={Uri.EscapeDataString(options.WeatherApiKey)}");
+                .GetAsync($"{options.WeatherApiUrl.TrimEnd('/')}{path}{separator}units=metric&appid={Uri.EscapeDataString(options.WeatherApiKey)}", deadline.Token);
             res.EnsureSuccessStatusCode();
-            var value = JsonSerializer.Deserialize<T>(await res.Content.ReadAsStringAsync(), s_providerJson)
+            var value = JsonSerializer.Deserialize<T>(await res.Content.ReadAsStringAsync(deadline.Token), s_providerJson)
                 ?? throw new JsonException("empty answer");
             _cache[key] = (now, value);
             return value;
         }
-        catch (Exception e) when (e is HttpRequestException or JsonException or TaskCanceledException)
+        catch (BrokenCircuitException)
+        {
+            ProviderLeftAlone(key);
+            return await fallbackRead();
+        }
+        catch (Exception e) when (e is HttpRequestException or JsonException or OperationCanceledException or TimeoutRejectedException)
         {
             // The key is part of the address: say what failed without it.
             ProviderFailed(key, e.GetType().Name);
@@ -80,4 +91,7 @@ public sealed partial class RelayedWeatherProvider(
 
     [LoggerMessage(20, LogLevel.Warning, "Weather provider failed for {Read} ({Failure}); answering from the synthetic model")]
     private partial void ProviderFailed(string read, string failure);
+
+    [LoggerMessage(21, LogLevel.Debug, "Weather provider failed recently; answering {Read} from the synthetic model")]
+    private partial void ProviderLeftAlone(string read);
 }

@@ -17,8 +17,19 @@ public sealed class WeatherBuilder(MasterData master, SyntheticWeather model)
         (47201, 1856035, "Naha", 26.2124, 127.6809),
     ];
 
+    // Places that left the cities sheet: a user who chose one before keeps the weather of the place that took it over.
+    private static readonly Dictionary<int, int> s_successors = new (int Former, int Successor)[]
+    {
+        // Hamamatsu's seven wards became three on 2024-01-01.
+        (22131, 22138), (22132, 22138), (22133, 22138), (22134, 22138), (22135, 22139), (22136, 22139), (22137, 22140),
+        // The northern-territory villages have no office of their own; Nemuro is the nearest city.
+        (1695, 1223), (1696, 1223), (1697, 1223), (1698, 1223), (1699, 1223), (1700, 1223),
+    }.ToDictionary(p => p.Former, p => p.Successor);
+
     public (double Lat, double Lon, int ProviderId, string Name) Place(int cityId)
     {
+        if (!master.Cities.ContainsKey(cityId) && s_successors.TryGetValue(cityId, out var successor))
+            cityId = successor;
         var major = MajorCities.FirstOrDefault(m => m.CityId == cityId);
         if (major.CityId != 0)
             return (major.Lat, major.Lon, major.ProviderId, major.Name);

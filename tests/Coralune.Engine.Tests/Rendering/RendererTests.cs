@@ -223,6 +223,23 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(Color.Black, At(frame, 54, 10));
     }
 
+    [Fact]
+    public void AMaskClipsACaptureTheSameAfterAFrameDrawnToTheWindow()
+    {
+        if (!_gpu.Available)
+            return;
+        // Drawn to the 64-pixel window first, the window's clip must not leak into the 192-pixel capture.
+        var masked = UiBuilder.Stretched(_canvas.transform, "Masked");
+        masked.AddComponent<RectMask>();
+        Fill(masked.transform, Color.Orange);
+        _gpu.Run(device => { _renderer.Draw(device, _host.World.Canvases); return 0; });
+
+        var frame = Frame();
+
+        Assert.Equal(Color.Orange, At(frame, 54, 10));
+        Assert.Equal(Color.Orange, At(frame, 54, 190));
+    }
+
     private sealed class BrokenGraphic : Graphic
     {
         internal override void Draw(DrawContext context, in Matrix3x2 world, Color tint) =>
