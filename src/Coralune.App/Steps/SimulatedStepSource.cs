@@ -36,11 +36,12 @@ public sealed class SimulatedStepSource(int seed = 0) : IAddableStepSource
         return true;
     }
 
+    /// <summary>Adds steps walked at <paramref name="at"/>, taken to the whole second as the step queries are.</summary>
     public void Add(int steps, DateTime at)
     {
         if (steps <= 0)
             return;
         lock (_added)
-            _added.Add((at, steps));
+            _added.Add((at.AddTicks(-(at.Ticks % TimeSpan.TicksPerSecond)), steps));
     }
 }

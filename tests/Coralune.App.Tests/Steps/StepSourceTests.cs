@@ -107,16 +107,16 @@ public sealed class StepSourceTests
         Assert.Equal(0, Count(source, end, start));
     }
 
+    // Queries name whole seconds, so steps added within a second count in a query that ends in that second.
     [Fact]
-    public void StepsAddedToTheSimulationCountInTheSpanThatEndsAfterThem()
+    public void StepsAddedToTheSimulationCountOnceInTheSpanThatEndsInTheirSecond()
     {
         var source = new SimulatedStepSource(1);
-        var at = May1.AddHours(3).AddSeconds(30.5);
-        source.Add(5000, at);
+        source.Add(5000, May1.AddHours(3).AddSeconds(30.5));
 
-        Assert.Equal(5000, Count(source, May1.AddHours(3), May1.AddHours(3).AddSeconds(31)));
-        Assert.Equal(0, Count(source, at, May1.AddHours(4)));
-        Assert.Equal(0, Count(source, May1, at.AddTicks(-1)));
+        Assert.Equal(5000, Count(source, May1.AddHours(3), May1.AddHours(3).AddSeconds(30)));
+        Assert.Equal(0, Count(source, May1.AddHours(3).AddSeconds(30), May1.AddHours(4)));
+        Assert.Equal(0, Count(source, May1, May1.AddHours(3).AddSeconds(29)));
     }
 
     [Fact]
