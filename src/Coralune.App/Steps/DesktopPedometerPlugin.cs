@@ -19,7 +19,11 @@ public sealed class DesktopPedometerPlugin(IStepSource source, int sdkInt = Desk
     private const string Success = "{\"status\":1}";
     private const string Failure = "{\"status\":0}";
 
-    private bool _deniedThisRun;
+    // One app run is one world: a denial is forgotten when the app starts again.
+    private sealed class RunState
+    {
+        public bool denied;
+    }
 
     public IStepSource source { get; } = source;
 
@@ -37,7 +41,7 @@ public sealed class DesktopPedometerPlugin(IStepSource source, int sdkInt = Desk
                 Answer(world, obj, method, source is NoStepSource ? Failure : Success);
                 break;
             case GoogleFitPermissionActivity:
-                if (source is NoStepSource || _deniedThisRun)
+                if (source is NoStepSource || world.Services.State<RunState>().denied)
                     Answer(world, obj, method, Failure);
                 else if (isGranted)
                     Answer(world, obj, method, Success);
@@ -71,7 +75,7 @@ public sealed class DesktopPedometerPlugin(IStepSource source, int sdkInt = Desk
         }
         else
         {
-            _deniedThisRun = true;
+            world.Services.State<RunState>().denied = true;
         }
         Answer(world, obj, method, allowed ? Success : Failure);
     }
