@@ -23,7 +23,7 @@ public sealed class MissionListDialog : Behaviour
 
     public bool isShowing => gameObject.activeSelf;
 
-    public bool isPanelShown => _dialogPanel != null && _dialogPanel.activeSelf;
+    public bool isPanelShown => gameObject.activeSelf && _dialogPanel != null && _dialogPanel.activeSelf;
 
     public void ShowDialog(WalkMapDetailData walkMapDetailData, Vector3 iconPos, Action? onClose)
     {
