@@ -29,6 +29,7 @@ public static class AppRunner
         Config.SheetCacheKey = config.SheetCacheKey;
         Config.SheetCacheIv = config.SheetCacheIv;
         Config.TwitterHost = config.TwitterHost;
+        Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
         {
             Config.HostUrl = config.NormalizedHostUrl;

@@ -38,11 +38,13 @@ public sealed class Installation : IAsyncDisposable
     /// <summary>The proxy between the app and the service: arm a fault here or with the scripts' <c>fault</c> command.</summary>
     public FaultProxy Faults => _faults!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; the browser records, the gallery is the device's own.</summary>
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded, pictures it saves go to its own Pictures folder.</summary>
     public AppServices Services { get; }
 
     /// <summary>Every address the app asked the browser to open.</summary>
     public RecordingUrlOpener Browser { get; } = new();
+
+    public IReadOnlyList<string> OpenedPages => Browser.Urls;
 
     /// <summary>The device's Pictures folder.</summary>
     public string Pictures => Path.Combine(Dir, "Pictures");

@@ -1,5 +1,6 @@
 using Coralune.App.Collection;
 using Coralune.App.Home;
+using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Textures;
@@ -42,9 +43,16 @@ public sealed partial class TopScene
         scroll.viewport = strip.rectTransform;
         top._scrollSnapPanel = snap;
         HomePanelController.Build(content.Child("HomePanel"));
-        for (var i = 1; i < PanelOrder.Length - 1; i++)
-            StandInPanel(content.Child(PanelOrder[i].Navi + "Panel"), PanelOrder[i].Title);
-        CollectionPanelController.Build(content.Child("CollectionPanel"));
+        for (var i = 1; i < PanelOrder.Length; i++)
+        {
+            var panel = content.Child(PanelOrder[i].Navi + "Panel");
+            if (PanelOrder[i].Navi == "Pedometer")
+                PokkoPanelController.Build(panel);
+            else if (PanelOrder[i].Navi == "Collection")
+                CollectionPanelController.Build(panel);
+            else
+                StandInPanel(panel, PanelOrder[i].Title);
+        }
 
         BuildBar(root, top, snap);
     }
