@@ -45,6 +45,9 @@ expect text "兵装"
 expect text "遺跡の守護と運搬"
 key Escape
 wait 1.5
+# Two swipes reach the end of the grid however far a single one glides.
+swipe up
+wait 1.5
 swipe up
 wait 1.5
 tap Stamp0039

@@ -27,6 +27,9 @@ wait 1.5
 shot chara-machine
 key Escape
 wait 1.5
+# Two swipes reach the end of the grid however far a single one glides.
+swipe up
+wait 1.5
 swipe up
 wait 1.5
 shot collection-stamps-end
