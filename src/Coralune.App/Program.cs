@@ -1,8 +1,10 @@
 using Coralune.App.Shell;
 using Coralune.App.Shell.Dev;
 using Coralune.App.Shell.Startup;
+using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
 
 namespace Coralune.App;
@@ -11,6 +13,8 @@ public static class Program
 {
     public static int Main(string[] argv)
     {
+        // The engine knows no app: our folder name under the XDG homes comes from here.
+        PlatformFolders.Current = PlatformFolders.FromEnvironment(AppConfig.PlatformFolderName);
         var args = AppOptions.Parse(argv);
         if (args.Get(AppOptions.Help))
         {
@@ -24,7 +28,12 @@ public static class Program
         var loaded = AppConfig.Load(args, Environment.GetEnvironmentVariable);
         if (loaded.Error is not null)
             return Fail(loaded.Error);
-        var services = new AppServices();
+        var services = new AppServices
+        {
+            Pedometer = new DesktopPedometerPlugin(StepSourceSetting.Create(loaded.Config.Steps), loaded.Config.StepsSdkLevel),
+            // A scripted run notes the pages it would open (the robot's expect-opened reads them) instead of starting a browser.
+            UrlOpener = args.Robot is null ? SystemBrowser.Opener : new RecordingUrlOpener(),
+        };
         if (args.Get(AppOptions.Clock) is { } moment)
             services.Clock.Set(moment);
         var service = AppRunner.ApplyAsync(loaded.Config, services).GetAwaiter().GetResult();

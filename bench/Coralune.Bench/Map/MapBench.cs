@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Coralune.Bench.Shared;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Map;
@@ -33,12 +33,12 @@ internal static class MapBench
         {
             var baseUrl = service.StartAsync(new ServiceOptions { Db = "sqlite:" + Path.Combine(root, "service.db"), DataDir = root }).GetAwaiter().GetResult();
             using var http = new HttpService();
-            Console.WriteLine(Drag(baseUrl, http, root, frames));
-            Console.WriteLine(Zoom(baseUrl, http, root, frames));
-            Console.WriteLine(Walk(baseUrl, http, root, "first"));
-            Console.WriteLine(Walk(baseUrl, http, root, "again, new store over the same disk cache"));
-            Console.WriteLine(Memory(baseUrl, http, root, "walking", GpxTrack.DefaultWalkingSpeed, 64L << 20));
-            Console.WriteLine(Memory(baseUrl, http, root, "riding at 14 m/s, 8 MB cap", 14, 8L << 20));
+            Drag(baseUrl, http, root, frames);
+            Zoom(baseUrl, http, root, frames);
+            Walk(baseUrl, http, root, "cold");
+            Walk(baseUrl, http, root, "warm_disk");
+            Memory(baseUrl, http, root, "walking", GpxTrack.DefaultWalkingSpeed, 64L << 20);
+            Memory(baseUrl, http, root, "riding_8mb_cap", 14, 8L << 20);
             return 0;
         }
         finally
@@ -77,7 +77,7 @@ internal static class MapBench
         return true;
     }
 
-    private static string Drag(string baseUrl, HttpService http, string root, int frames)
+    private static void Drag(string baseUrl, HttpService http, string root, int frames)
     {
         var (host, map, store) = Open(baseUrl, http, root, "drag");
         using (host)
@@ -97,11 +97,12 @@ internal static class MapBench
             }
             input.PointerUp(press);
             host.RunFrame();
-            return stats.Describe($"map dragged, headless ({store.Stats})", 0);
+            stats.Print("engine.map.drag");
+            Figures.Print("engine.map.drag.hit_rate", store.Stats.HitRate * 100, "%");
         }
     }
 
-    private static string Zoom(string baseUrl, HttpService http, string root, int frames)
+    private static void Zoom(string baseUrl, HttpService http, string root, int frames)
     {
         var (host, map, store) = Open(baseUrl, http, root, "zoom");
         using (host)
@@ -117,11 +118,11 @@ internal static class MapBench
                     input.Scroll((i / 20) % 6 < 3 ? 1 : -1);
                 Measure(host, stats, i >= Warmup);
             }
-            return stats.Describe($"map zoomed 17 to 20 and back, headless ({store.Stats})", 0);
+            stats.Print("engine.map.zoom");
         }
     }
 
-    private static string Walk(string baseUrl, HttpService http, string root, string which)
+    private static void Walk(string baseUrl, HttpService http, string root, string which)
     {
         var (host, map, store) = Open(baseUrl, http, root, "walk");
         using (host)
@@ -141,13 +142,14 @@ internal static class MapBench
             var s = store.Stats;
             long memory = s.MemoryHits - before.MemoryHits, disk = s.DiskHits - before.DiskHits, fetched = s.Fetches - before.Fetches;
             double rate = memory + disk + fetched == 0 ? 0 : (double)(memory + disk) / (memory + disk + fetched);
-            return string.Create(CultureInfo.InvariantCulture,
-                $"replayed walk of {track.LengthKm:F2} km at zoom 18, {which} ({track.DurationSeconds / 60:F0} min, {sw.Elapsed.TotalSeconds:F1} s of real time): "
-                + $"tiles into view from memory {memory}, from disk {disk}, fetched {fetched}; hit rate {rate:P1}");
+            var name = "engine.map.walk_2km." + which;
+            Figures.Print(name + ".hit_rate", rate * 100, "%");
+            Figures.Print(name + ".fetched", fetched, "tiles");
+            Figures.Print(name + ".real_time", sw.Elapsed.TotalSeconds, "s");
         }
     }
 
-    private static string Memory(string baseUrl, HttpService http, string root, string how, double speed, long cap)
+    private static void Memory(string baseUrl, HttpService http, string root, string how, double speed, long cap)
     {
         var (host, map, store) = Open(baseUrl, http, root, "memory-" + speed.ToString(CultureInfo.InvariantCulture), cap);
         using (host)
@@ -160,15 +162,22 @@ internal static class MapBench
             var source = new DesktopLocationSource(host.World, track);
             map.locationSource = source;
             source.Start();
-            var line = new StringBuilder($"memory, ten minutes {how} (minute: managed heap MB / tile store MB):");
+            var name = "engine.map.ten_minutes_" + how;
+            double firstHeap = 0;
             for (var minute = 1; minute <= 10; minute++)
             {
                 host.RunFor(60);
-                long heap = GC.GetTotalMemory(forceFullCollection: true);
-                line.Append(CultureInfo.InvariantCulture, $" {minute}: {heap / 1048576.0:F1} / {store.MemoryBytes / 1048576.0:F1}");
+                double heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+                if (minute == 1)
+                    firstHeap = heap;
+                if (minute is 1 or 10)
+                {
+                    Figures.Print($"{name}.minute{minute}.heap", heap, "MB");
+                    Figures.Print($"{name}.minute{minute}.tiles", store.MemoryBytes / 1048576.0, "MB");
+                }
             }
-            line.Append(CultureInfo.InvariantCulture, $"; working set {Process.GetCurrentProcess().WorkingSet64 / 1048576} MB; {store.Stats}");
-            return line.ToString();
+            Figures.Print(name + ".heap_growth", GC.GetTotalMemory(forceFullCollection: true) / 1048576.0 - firstHeap, "MB");
+            Figures.Print(name + ".evicted", store.Stats.Evictions, "tiles");
         }
     }
 

@@ -1,6 +1,7 @@
 using Coralune.App.Client;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
+using Coralune.Engine.Rendering.Fonts;
 using Coralune.Engine.Scenes;
 using Coralune.Server.Hosting;
 
@@ -16,6 +17,8 @@ public static class AppRunner
         ArgumentNullException.ThrowIfNull(services);
         PlatformFolders.Current = PlatformFolders.Current.With(config.DataDir, config.CacheDir);
         PlatformFolders.Current.EnsureCreated();
+        if (config.FontFile is not null)
+            FontLibrary.UseFontFile(config.FontFile, config.FontIndex);
         if (config.Log)
         {
             AppLog.Enable(PlatformFolders.Current.PersistentDataPath);
@@ -25,6 +28,7 @@ public static class AppRunner
         Config.ApiToken = config.ApiToken;
         Config.SheetCacheKey = config.SheetCacheKey;
         Config.SheetCacheIv = config.SheetCacheIv;
+        Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
         {
             Config.HostUrl = config.NormalizedHostUrl;

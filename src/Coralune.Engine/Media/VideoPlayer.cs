@@ -86,7 +86,8 @@ public sealed class VideoPlayer : Behaviour
 
     protected override void Update()
     {
-        _playback.Update(Time.unscaledDeltaTime);
+        // The clock of the world this player lives in, not whichever world is current.
+        _playback.Update(World.Clock.unscaledDeltaTime);
         Upload();
     }
 

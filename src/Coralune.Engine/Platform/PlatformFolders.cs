@@ -2,16 +2,16 @@ namespace Coralune.Engine.Platform;
 
 /// <summary>
 /// The folders the app keeps its files in. Defaults follow the XDG base directories of the
-/// user; the app overrides them from its command line (two instances with different data
-/// folders act as two devices on one machine).
+/// user, in a folder the app names; the app overrides them from its command line (two instances
+/// with different data folders act as two devices on one machine).
 /// </summary>
 public sealed class PlatformFolders
 {
-    /// <summary>Name of the app's folder under the XDG data and cache homes.</summary>
-    public const string AppFolderName = "coralune";
-
-    /// <summary>The folders in use by the running app.</summary>
-    public static PlatformFolders Current { get; set; } = FromEnvironment();
+    /// <summary>
+    /// The folders in use by the running app, which sets them at start. Until then, folders named after the entry
+    /// program, so nothing lands in another app's place.
+    /// </summary>
+    public static PlatformFolders Current { get; set; } = FromEnvironment(DefaultFolderName());
 
     /// <summary>Folder for files that must survive restarts (preferences, caches the app owns).</summary>
     public required string PersistentDataPath { get; set; }
@@ -22,17 +22,18 @@ public sealed class PlatformFolders
     /// <summary>The user's Pictures folder; the gallery keeps one folder per album below it.</summary>
     public required string PicturesPath { get; set; }
 
-    /// <summary>Resolves every folder from the process environment and the user's XDG files.</summary>
-    public static PlatformFolders FromEnvironment() => FromEnvironment(Environment.GetEnvironmentVariable);
+    /// <summary>Resolves every folder from the process environment and the user's XDG files; <paramref name="appFolderName"/> is the app's folder under the data and cache homes.</summary>
+    public static PlatformFolders FromEnvironment(string appFolderName) => FromEnvironment(appFolderName, Environment.GetEnvironmentVariable);
 
     /// <summary>Resolves every folder through <paramref name="getEnv"/>, so tests can supply their own environment.</summary>
-    public static PlatformFolders FromEnvironment(Func<string, string?> getEnv)
+    public static PlatformFolders FromEnvironment(string appFolderName, Func<string, string?> getEnv)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         var xdg = new XdgDirectories(getEnv);
         return new PlatformFolders
         {
-            PersistentDataPath = Path.Combine(xdg.DataHome, AppFolderName),
-            TemporaryCachePath = Path.Combine(xdg.CacheHome, AppFolderName),
+            PersistentDataPath = Path.Combine(xdg.DataHome, appFolderName),
+            TemporaryCachePath = Path.Combine(xdg.CacheHome, appFolderName),
             PicturesPath = xdg.PicturesDir,
         };
     }
@@ -44,6 +45,9 @@ public sealed class PlatformFolders
         TemporaryCachePath = cacheDir is null ? TemporaryCachePath : Path.GetFullPath(cacheDir),
         PicturesPath = picturesDir is null ? PicturesPath : Path.GetFullPath(picturesDir),
     };
+
+    private static string DefaultFolderName() =>
+        System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name?.ToLowerInvariant() is { Length: > 0 } name ? name : "app";
 
     /// <summary>Creates the data and cache folders when they are missing.</summary>
     public void EnsureCreated()

@@ -74,4 +74,18 @@ public sealed class AppConfigTests : IDisposable
         WriteSettings("{ server: ");
         Assert.StartsWith("設定ファイルを読み込めません", Load().Error);
     }
+
+    [Fact]
+    public void AFontFileFromTheEnvironmentMustExistAndItsFaceBeANumber()
+    {
+        var font = Path.Combine(_dir, "font.ttc");
+        File.WriteAllBytes(font, [0]);
+        _env["CORALUNE_FONT"] = font;
+        _env["CORALUNE_FONT_INDEX"] = "2";
+        Assert.Equal((font, 2), (Load().Config.FontFile, Load().Config.FontIndex));
+        _env["CORALUNE_FONT_INDEX"] = "two";
+        Assert.Equal("フォントの番号は 0 以上の整数にしてください。", Load().Error);
+        _env["CORALUNE_FONT"] = Path.Combine(_dir, "missing.ttc");
+        Assert.StartsWith("フォントファイルが見つかりません", Load().Error);
+    }
 }

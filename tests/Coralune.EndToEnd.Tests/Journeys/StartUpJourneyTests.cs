@@ -81,6 +81,17 @@ public sealed class InterruptionJourneyTests
     }
 
     [Fact]
+    public async Task AFailedRequestDuringStartUpShowsTheGenericTextAndTheNextStartGetsThrough()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+
+        var result = install.Run("fault-at-start-up.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log + string.Join("\n", install.Requests().Select(r => $"{r.Method} {r.Path} {r.Status}")));
+        Assert.Equal(2, install.Faults.Exchanges.Count(e => e.Path == "/api/users/rewards/"));
+    }
+
+    [Fact]
     public async Task AMaintenanceAnswerDuringStartUpShowsItsTextAndRestartsAtTheSplash()
     {
         await using var install = await Installation.CreateAsync(LateEvening);

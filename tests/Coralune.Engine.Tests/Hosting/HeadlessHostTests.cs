@@ -32,6 +32,20 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(["input", "queue", "scene built", "Update", "routine", "tweens", "LateUpdate", "end of frame", "OnDestroy"], _log);
     }
 
+    // Debug builds catch a worker that touches scene objects; Release builds leave the check out.
+    [Fact]
+    public async Task AWorkerThreadThatCreatesASceneObjectFailsInDebugBuildsOnly()
+    {
+        var root = new GameObject("Root");
+        _host.RunFrame();
+        var touch = Task.Run(() => new GameObject("FromWorker").transform.SetParent(root.transform));
+#if DEBUG
+        await Assert.ThrowsAsync<InvalidOperationException>(() => touch);
+#else
+        await touch;
+#endif
+    }
+
     [Fact]
     public void WorkPostedFromAnotherThreadRunsOnTheMainThreadAtTheNextFrame()
     {

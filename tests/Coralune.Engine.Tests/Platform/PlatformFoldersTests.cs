@@ -12,7 +12,7 @@ public sealed class PlatformFoldersTests : IDisposable
     {
         var map = env.ToDictionary(e => e.Name, e => e.Value);
         map.TryAdd("HOME", _home.Path);
-        return PlatformFolders.FromEnvironment(name => map.GetValueOrDefault(name));
+        return PlatformFolders.FromEnvironment("coralune", name => map.GetValueOrDefault(name));
     }
 
     [Fact]

@@ -127,6 +127,22 @@ public sealed class EventSystemTests : IDisposable
         Assert.Equal(!clicks, _log.Last() == "target:end");
     }
 
+    // The threshold is in the pressed canvas's units: 8 pixels pass it at half scale, not at full scale.
+    [Theory]
+    [InlineData(1080, false)]
+    [InlineData(540, true)]
+    public void TheDragThresholdFollowsTheReferenceResolutionOfTheCanvasPressedOn(float referenceWidth, bool clicks)
+    {
+        _ui.Canvas.referenceResolution = new Vector2(referenceWidth, referenceWidth * 16 / 9);
+        _ui.Host.RunFrame();
+        var target = Logged("target", null, Vector2.Zero, new Vector2(200, 200));
+        var from = _ui.PixelOf(target.rectTransform);
+
+        _ui.Drag(from, from + new Vector2(8, 0), steps: 4);
+
+        Assert.Equal(clicks, _log.Contains("target:click"));
+    }
+
     [Fact]
     public void APressOnAButtonInsideADraggableListDragsTheListAndNeverClicksTheButton()
     {

@@ -70,6 +70,12 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>From now on the shared font is the file the app names (null: the system's), loaded on first use.</summary>
+    public static void UseFontFile(string? path, int? faceIndex)
+    {
+        _shared = new Lazy<FontLibrary>(() => LoadSystemFont(path, faceIndex));
+    }
+
     /// <summary>Where the font came from (for logs and diagnostics).</summary>
     public FontSource Source { get; private init; }
 

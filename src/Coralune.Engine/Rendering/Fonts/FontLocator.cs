@@ -3,31 +3,26 @@ using System.Diagnostics;
 namespace Coralune.Engine.Rendering.Fonts;
 
 /// <summary>
-/// Finds a Japanese system font through fontconfig. An explicit file (setting or
-/// <c>CORALUNE_FONT</c>, with optional <c>CORALUNE_FONT_INDEX</c>) wins over the search.
+/// Finds a Japanese system font through fontconfig. An explicit file (the app's setting) wins over the search.
 /// </summary>
 public static class FontLocator
 {
-    public const string FontEnvironmentVariable = "CORALUNE_FONT";
-    public const string FaceIndexEnvironmentVariable = "CORALUNE_FONT_INDEX";
-
     /// <summary>Families tried in order; the first fontconfig really has wins.</summary>
     public static readonly IReadOnlyList<string> PreferredFamilies =
         ["Noto Sans CJK JP", "Noto Sans JP", "IPAexGothic", "IPAGothic", "TakaoGothic", "VL Gothic"];
 
     /// <summary>
-    /// The font to use: <paramref name="overridePath"/>, then the environment, then fontconfig.
+    /// The font to use: <paramref name="overridePath"/> (face <paramref name="overrideIndex"/>, or the Japanese face
+    /// of a collection when none is given), else fontconfig.
     /// </summary>
     /// <exception cref="FileNotFoundException">No Japanese font is installed.</exception>
     public static FontSource Locate(string? overridePath = null, int? overrideIndex = null)
     {
-        overridePath ??= Environment.GetEnvironmentVariable(FontEnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
             if (!File.Exists(overridePath))
                 throw new FileNotFoundException($"指定されたフォントファイルが見つかりません: {overridePath}", overridePath);
-            int index = overrideIndex
-                ?? (int.TryParse(Environment.GetEnvironmentVariable(FaceIndexEnvironmentVariable), out int i) ? i : -1);
+            var index = overrideIndex ?? -1;
             return new FontSource(overridePath, index, System.IO.Path.GetFileNameWithoutExtension(overridePath));
         }
         foreach (var family in PreferredFamilies)

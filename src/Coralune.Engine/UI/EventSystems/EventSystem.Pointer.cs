@@ -73,7 +73,7 @@ public sealed partial class EventSystem
         if (!data.dragging)
         {
             var moved = (data.pressPosition - data.position).Length();
-            if (data.useDragThreshold && moved < pixelDragThreshold)
+            if (data.useDragThreshold && moved < PixelDragThreshold(data.pointerDrag))
                 return;
             data.Reset();
             ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.beginDragHandler);

@@ -25,17 +25,27 @@ public sealed partial class EventSystem : Behaviour
     public static EventSystem? Current(World world) =>
         Systems.TryGetValue(world, out var list) && list.Count > 0 ? list[^1] : null;
 
-    /// <summary>How far (in reference units of the 1080 × 1920 layout) a press must move before it becomes a drag.</summary>
+    /// <summary>How far (in reference units of the canvas layout) a press must move before it becomes a drag.</summary>
     public float dragThreshold { get; set; } = 10f;
 
-    /// <summary>The drag threshold in window pixels at the current window size.</summary>
-    public float pixelDragThreshold
+    /// <summary>The drag threshold in window pixels at the scale of the first root canvas (window pixels without one).</summary>
+    public float pixelDragThreshold => dragThreshold * RootScale(null);
+
+    /// <summary>The drag threshold in window pixels for a drag that started on <paramref name="target"/>: the scale of its canvas.</summary>
+    public float PixelDragThreshold(GameObject? target) => dragThreshold * RootScale(target);
+
+    // Each root canvas fits its own reference resolution into the window; the threshold follows the one pressed on.
+    private float RootScale(GameObject? target)
     {
-        get
+        if (target != null && target.GetComponentInParent<Canvas>() is { } canvas)
+            return canvas.scaleFactor;
+        var canvases = World.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var w = World;
-            return dragThreshold * MathF.Min(w.screenWidth / 1080f, w.screenHeight / 1920f);
+            if (canvases[i].isRootCanvas)
+                return canvases[i].scaleFactor;
         }
+        return 1f;
     }
 
     public GameObject? currentSelectedGameObject => _selected is { } s && s ? s : null;
