@@ -3,6 +3,7 @@ using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
+using Coralune.Engine.Platform.Http;
 using Coralune.Engine.Testing;
 using Coralune.Server.Hosting;
 
@@ -15,8 +16,14 @@ namespace Coralune.EndToEnd.Tests.Journeys;
 public sealed class Installation : IAsyncDisposable
 {
     private ServiceHost? _service;
+    private readonly HttpService? _http;
 
-    private Installation(string dir) => Dir = dir;
+    private Installation(string dir, HttpMessageHandler? transport)
+    {
+        Dir = dir;
+        _http = transport is null ? null : new HttpService(handler: transport);
+        Services = _http is null ? new AppServices() : new AppServices { Http = _http };
+    }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -30,11 +37,12 @@ public sealed class Installation : IAsyncDisposable
     public ServiceHost Service => _service!;
 
     /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
-    public AppServices Services { get; } = new();
+    public AppServices Services { get; }
 
-    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
+    /// <param name="transport">What the app's requests go through instead of the network (a fault between app and service).</param>
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock, HttpMessageHandler? transport = null)
     {
-        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), transport);
         install.Services.Clock.Set(clock);
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
@@ -78,6 +86,7 @@ public sealed class Installation : IAsyncDisposable
     {
         if (_service is not null)
             await _service.DisposeAsync();
+        _http?.Dispose();
         Coralune.App.Client.Config.HostUrl = "";
         try
         {

@@ -81,6 +81,19 @@ public sealed class InterruptionJourneyTests
     }
 
     [Fact]
+    public async Task AFailedSheetOnTheDaysFirstStartStillPlaysTheDaysLogInOnceAfterTheRestart()
+    {
+        var fault = new FailOnceTransport("/api/sheets/quizzes");
+        await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"), fault);
+
+        var result = install.Run("restart-keeps-login.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.True(fault.HasFailed);
+        Assert.Single(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
     public async Task AMaintenanceAnswerDuringStartUpShowsItsTextAndRestartsAtTheSplash()
     {
         await using var install = await Installation.CreateAsync(LateEvening);
