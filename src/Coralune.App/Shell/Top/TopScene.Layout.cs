@@ -16,6 +16,10 @@ public sealed partial class TopScene
 {
     public const float BarHeight = 180f;
     private const float ButtonSize = 150f;
+    private const int BarBottomPadding = 12;
+
+    /// <summary>How far the selected bar button rises above the bar into the panels; panels keep their controls clear of it.</summary>
+    public static float SelectedButtonOverhang => BarBottomPadding + ButtonSize * NavigationBarController.localScaleMax - BarHeight;
 
     /// <summary>The panels in strip order with their bar picture names and titles; panel index = button index.</summary>
     public static readonly (string Navi, string Title)[] PanelOrder =
@@ -70,7 +74,7 @@ public sealed partial class TopScene
             .With<HorizontalLayoutGroup>(h =>
             {
                 h.childAlignment = TextAnchor.LowerCenter;
-                h.padding = new RectOffset(0, 0, 0, 12);
+                h.padding = new RectOffset(0, 0, 0, BarBottomPadding);
                 h.childControlWidth = true;
                 h.childControlHeight = false;
                 h.childForceExpandWidth = false;

@@ -14,6 +14,7 @@ wait 1
 tap "同意する"
 tap "次へ"
 wait 3
+expect-panel "カレンダー"
 expect text "ログインスタンプ"
 tap "ホーム"
 wait 2
