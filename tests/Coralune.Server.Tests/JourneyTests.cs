@@ -1,3 +1,4 @@
+using Coralune.Server.Tests.Content;
 using Coralune.Server.Tests.Fixtures;
 using Coralune.Server.Wire;
 
@@ -92,5 +93,53 @@ public class JourneyTests
         var answer = await t.PostAsync(Town, TownBody(200, RewardType.None, 0, 0), token);
         Assert.Equal(200, answer.Json.GetProperty("walk_map_detail_id").GetInt32());
         Assert.Equal(0, answer.Json.GetProperty("contents").GetProperty("reward_type").GetInt32());
+    }
+
+    [Fact]
+    public async Task TheRealJourneyCanBeWalkedToItsLastTownLapAfterLap()
+    {
+        var content = Directory.CreateTempSubdirectory("coralune-real-content-").FullName;
+        try
+        {
+            foreach (var file in new[] { "sheets/walk_maps.json", "sheets/walk_map_details.json", "sheets/characters.json", "sheets/shop_items.json",
+                "sheets/special_images.json", "sheets/cutins.json" })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, file))!);
+                File.Copy(ContentFiles.PathOf(file), Path.Combine(content, file));
+            }
+            await using var t = await TestService.StartAsync(configure: o =>
+            {
+                // The fixture's other content, the journey's sheets from the repository.
+                foreach (var file in Directory.GetFiles(o.ContentDir, "*.json", SearchOption.AllDirectories))
+                {
+                    var target = Path.Combine(content, Path.GetRelativePath(o.ContentDir, file));
+                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                    if (!File.Exists(target))
+                        File.Copy(file, target);
+                }
+                o.ContentDir = content;
+            });
+            var token = await t.RegisterAsync();
+            var towns = ContentFiles.Sheet("walk_map_details").OrderBy(d => d.Int("laps")).ThenBy(d => d.Int("steps")).ToArray();
+            await t.PostAsync(Steps, $$"""{"steps_diff":{{towns[^1].Int("steps")}}}""", token);
+
+            var mocca = 0;
+            foreach (var town in towns.Skip(1))
+            {
+                var type = (RewardType)town.Int("reward_type");
+                var parameter = town.Int("reward_parameter");
+                (int Id, int Amount) sent = type is RewardType.Mocca or RewardType.Key ? (1, parameter) : type == RewardType.None ? (0, 0) : (parameter, 1);
+                var answer = await t.PostAsync(Town, TownBody(town.Int("walk_map_detail_id"), type, sent.Id, sent.Amount), token);
+                Assert.True(answer.Status == System.Net.HttpStatusCode.OK, $"town {town.Int("walk_map_detail_id")}: {answer.Text}");
+                if (type == RewardType.Mocca)
+                    mocca += parameter;
+            }
+            Assert.Equal(towns[^1].Int("walk_map_detail_id"), (await t.GetAsync("/api/users/", token)).Json.GetProperty("walk_map_detail_id").GetInt32());
+            Assert.Equal(mocca, await t.HoldingAsync(token, RewardType.Mocca, 1));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
     }
 }

@@ -13,14 +13,24 @@ public sealed class Quizzes : IJsonOnDeserialized
 
     public QuizData? GetByQuizId(int quizId) => _byQuizIdDict.GetValueOrDefault(quizId);
 
-    /// <summary>A random quiz among those that suit the walk-map progress.</summary>
+    /// <summary>
+    /// A random quiz among those that suit the walk-map progress and were not asked before; when every suited quiz
+    /// was asked, the one asked longest ago. <paramref name="askedBefore"/> holds quiz ids in the order they were asked.
+    /// </summary>
     /// <exception cref="InvalidOperationException">No quiz suits it.</exception>
-    public QuizData Pick(int laps, int landId, Random? random = null)
+    public QuizData Pick(int laps, int landId, IReadOnlyList<int>? askedBefore = null, Random? random = null)
     {
         var suited = contents.Where(q => q.CompareLaps(laps, landId) >= 0).ToArray();
         if (suited.Length == 0)
             throw new InvalidOperationException(string.Format("{0}周目の{1}番目の街に合うクイズがありません", laps, landId));
-        return suited[(random ?? Random.Shared).Next(suited.Length)];
+        random ??= Random.Shared;
+        if (askedBefore is not { Count: > 0 })
+            return suited[random.Next(suited.Length)];
+        var lastAsked = new Dictionary<int, int>(askedBefore.Count);
+        for (var i = 0; i < askedBefore.Count; i++)
+            lastAsked[askedBefore[i]] = i;
+        var fresh = suited.Where(q => !lastAsked.ContainsKey(q.quiz_id)).ToArray();
+        return fresh.Length > 0 ? fresh[random.Next(fresh.Length)] : suited.MinBy(q => lastAsked[q.quiz_id])!;
     }
 
     void IJsonOnDeserialized.OnDeserialized() => _byQuizIdDict = SheetIndex.ById(contents, q => q.quiz_id, sheetName);

@@ -14,6 +14,7 @@ public static class PlayerPrefsKey
     public const string EquippedHatId = "coralune_equipped_hat_id";
     public const string EquippedClothesId = "coralune_equipped_clothes_id";
     public const string MissionBingo = "coralune_missionbingo";
+    public const string QuizHistory = "coralune_quiz_history";
     public const string PokkoMapShownWarning = "coralune_pokkomap_shown_warning";
     public const string PokkoMapSaveData = "coralune_pokkomap_savedata";
     public const string UserAgreement = "coralune_user_agreement";
@@ -36,6 +37,7 @@ public static class PlayerPrefsKey
         PlayerPrefs.DeleteKey(EquippedHatId);
         PlayerPrefs.DeleteKey(EquippedClothesId);
         PlayerPrefs.DeleteKey(MissionBingo);
+        PlayerPrefs.DeleteKey(QuizHistory);
         PlayerPrefs.DeleteKey(PokkoMapSaveData);
         PlayerPrefs.DeleteKey(UserLogin);
     }

@@ -43,6 +43,26 @@ public sealed class JourneySheetTests
     }
 
     [Fact]
+    public void AYearOfBriskWalkingOnTheRealJourneyReachesTownAfterTownLapAfterLapWithTownsStillAhead()
+    {
+        var sheet = JsonWire.Deserialize<WalkMapsDetails>(Data.ContentSheets.Line(WalkMapsDetails.sheetName))!;
+        var here = sheet.orderedByStepsArray[0];
+        var total = 0;
+        for (var day = 0; day < 365; day++)
+        {
+            total += 9_600;
+            foreach (var town in sheet.GetReachedDataList(here, total))
+            {
+                // Town after town: the next land of this lap, or the start of the next lap.
+                Assert.True(town.laps == here.laps && town.land_id == here.land_id + 1 || town.laps == here.laps + 1 && town.land_id == 1, town.ToString());
+                here = town;
+            }
+        }
+        Assert.True(here.laps >= 12, $"a year ends on lap {here.laps}");
+        Assert.NotNull(here.GetNextData());
+    }
+
+    [Fact]
     public void ADetailPrintsItsKeysForTheLog() =>
         Assert.Equal("walk_map_detail_id: 5, laps: 1, land_id: 2, steps: 300, cutin_id: 4, reward_type: Mocca, reward_parameter: 100",
             new WalkMapDetailData { walk_map_detail_id = 5, laps = 1, land_id = 2, steps = 300, cutin_id = 4, reward_type = RewardType.Mocca, reward_parameter = 100 }.ToString());

@@ -3,9 +3,9 @@ using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
-using Coralune.Engine.Platform.Http;
 using Coralune.Engine.Testing;
 using Coralune.Server.Hosting;
+using Coralune.Testing.Faults;
 
 namespace Coralune.EndToEnd.Tests.Journeys;
 
@@ -16,14 +16,9 @@ namespace Coralune.EndToEnd.Tests.Journeys;
 public sealed class Installation : IAsyncDisposable
 {
     private ServiceHost? _service;
-    private readonly HttpService? _http;
+    private FaultProxy? _faults;
 
-    private Installation(string dir, HttpMessageHandler? transport)
-    {
-        Dir = dir;
-        _http = transport is null ? null : new HttpService(handler: transport);
-        Services = _http is null ? new AppServices() : new AppServices { Http = _http };
-    }
+    private Installation(string dir) => Dir = dir;
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -36,19 +31,25 @@ public sealed class Installation : IAsyncDisposable
 
     public ServiceHost Service => _service!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
-    public AppServices Services { get; }
+    /// <summary>The proxy between the app and the service: arm a fault here or with the scripts' <c>fault</c> command.</summary>
+    public FaultProxy Faults => _faults!;
 
-    /// <param name="transport">What the app's requests go through instead of the network (a fault between app and service).</param>
-    public static async Task<Installation> CreateAsync(DateTimeOffset clock, HttpMessageHandler? transport = null)
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded.</summary>
+    public AppServices Services { get; } = new() { UrlOpener = new RecordingUrlOpener() };
+
+    public IReadOnlyList<string> OpenedPages => ((RecordingUrlOpener)Services.UrlOpener).Urls;
+
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
-        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), transport);
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
         install.Services.Clock.Set(clock);
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
         }, install.Services);
+        install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
+        Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
     }
 
@@ -62,7 +63,8 @@ public sealed class Installation : IAsyncDisposable
         AppRunner.Boot(host.World, Services);
         host.RunFrame();
         var writer = new StringWriter();
-        var result = new Robot(host, AppStart.Commands(), writer).Run(File.ReadAllText(Script(scriptName)));
+        var commands = FaultRobotCommands.Register(AppStart.Commands(), Faults);
+        var result = new Robot(host, commands, writer).Run(File.ReadAllText(Script(scriptName)));
         log = writer.ToString();
         return result;
     }
@@ -84,9 +86,10 @@ public sealed class Installation : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_faults is not null)
+            await _faults.DisposeAsync();
         if (_service is not null)
             await _service.DisposeAsync();
-        _http?.Dispose();
         Coralune.App.Client.Config.HostUrl = "";
         try
         {

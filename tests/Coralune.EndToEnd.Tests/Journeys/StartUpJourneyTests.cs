@@ -101,14 +101,24 @@ public sealed class InterruptionJourneyTests
     [Fact]
     public async Task AFailedSheetOnTheDaysFirstStartStillPlaysTheDaysLogInOnceAfterTheRestart()
     {
-        var fault = new FailOnceTransport("/api/sheets/quizzes");
-        await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"), fault);
+        await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
 
         var result = install.Run("restart-keeps-login.robot", out var log);
 
         Assert.True(result.ExitCode == 0, result + "\n" + log);
-        Assert.True(fault.HasFailed);
+        Assert.Contains(install.Faults.Exchanges, e => e.Path == "/api/sheets/quizzes" && e.Fault is not null);
         Assert.Single(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
+    public async Task AFailedRequestDuringStartUpShowsTheGenericTextAndTheNextStartGetsThrough()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+
+        var result = install.Run("fault-at-start-up.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log + string.Join("\n", install.Requests().Select(r => $"{r.Method} {r.Path} {r.Status}")));
+        Assert.Equal(2, install.Faults.Exchanges.Count(e => e.Path == "/api/users/rewards/"));
     }
 
     [Fact]

@@ -15,17 +15,22 @@ public class CrossReferenceTests
         _ => $"unknown reward type {type}",
     };
 
+    // A year of brisk walking, about 9,600 steps a day.
+    private const int StepsOfAYear = 3_500_000;
+
     [Fact]
-    public void TheJourneyHasThreeLapsOfTwelveTownsWithRisingThresholds()
+    public void TheJourneyRunsLapAfterLapOfTwelveTownsWithRisingThresholdsForAYearOfWalking()
     {
         var lands = Ids("walk_maps", "land_id");
         Assert.Equal(Enumerable.Range(1, 12), lands.Order());
         var details = ContentFiles.Sheet("walk_map_details");
         var byLap = details.GroupBy(d => d.Int("laps")).OrderBy(g => g.Key).ToArray();
-        Assert.True(byLap.Length >= 3);
         Assert.Equal(Enumerable.Range(1, byLap.Length), byLap.Select(g => g.Key));
         foreach (var lap in byLap)
+        {
             Assert.Equal(lands.Order(), lap.Select(d => d.Int("land_id")).Order());
+            Assert.All(lap, d => Assert.Equal(lap.Key * 100 + d.Int("land_id"), d.Int("walk_map_detail_id")));
+        }
 
         // The journey runs lap by lap, town by town; thresholds must rise along it, starting at 0.
         var journey = details.OrderBy(d => d.Int("laps")).ThenBy(d => d.Int("land_id")).ToArray();
@@ -33,6 +38,22 @@ public class CrossReferenceTests
         Assert.Equal(1, journey[0].Int("land_id"));
         for (var i = 1; i < journey.Length; i++)
             Assert.True(journey[i].Int("steps") > journey[i - 1].Int("steps"), journey[i].GetRawText());
+        Assert.True(journey[^1].Int("steps") >= StepsOfAYear, $"the last town is at {journey[^1].Int("steps")} steps");
+    }
+
+    [Fact]
+    public void LaterLapsPayMore()
+    {
+        var laps = ContentFiles.Sheet("walk_map_details").GroupBy(d => d.Int("laps")).OrderBy(g => g.Key)
+            .Select(g => (Lap: g.Key,
+                Mocca: g.Where(d => d.Int("reward_type") == 1).Max(d => d.Int("reward_parameter")),
+                Keys: g.Where(d => d.Int("reward_type") == 2).Select(d => d.Int("reward_parameter")).DefaultIfEmpty(0).Max()))
+            .ToArray();
+        for (var i = 1; i < laps.Length; i++)
+        {
+            Assert.True(laps[i].Mocca > laps[i - 1].Mocca, $"lap {laps[i].Lap} pays at most {laps[i].Mocca} Mocca, lap {laps[i - 1].Lap} {laps[i - 1].Mocca}");
+            Assert.True(laps[i].Keys >= laps[i - 1].Keys, $"lap {laps[i].Lap} pays fewer keys than lap {laps[i - 1].Lap}");
+        }
     }
 
     [Fact]

@@ -49,6 +49,28 @@ public class PublishedContentTests
     }
 
     [Fact]
+    public void NewsKeepsComingEveryMonthToTheEndOf2030WithEveryTagAndPicturesAndLinksOfTheirOwn()
+    {
+        var news = ContentFiles.Load("news.json").EnumerateArray()
+            .Select(e => (At: Moment(e, "publish_at"), Item: e.GetProperty("news"))).OrderBy(n => n.At).ToArray();
+        var months = news.GroupBy(n => (n.At.Year, n.At.Month)).ToDictionary(g => g.Key, g => g.Count());
+        for (var m = new DateTime(2026, 10, 1); m <= new DateTime(2030, 12, 1); m = m.AddMonths(1))
+            Assert.True(months.GetValueOrDefault((m.Year, m.Month)) >= 4, $"{m:yyyy-MM} has too few news items");
+        // The home ticker shows the newest titles: a long silence would leave it on the same ones.
+        var gaps = news.Zip(news.Skip(1), (a, b) => (From: a.At, Days: (b.At - a.At).TotalDays)).Where(g => g.Days > 14).ToArray();
+        Assert.Empty(gaps);
+
+        var tags = news.Where(n => n.Item.TryGetProperty("tags", out _)).SelectMany(n => n.Item.GetProperty("tags").EnumerateArray().Select(t => t.GetString())).ToHashSet();
+        Assert.All(s_tagTable, t => Assert.Contains(t, tags));
+        var pictures = news.Select(n => n.Item.GetProperty("thumbnail").Str("url")).Where(u => u.Length > 0).ToArray();
+        Assert.Equal(pictures.Length, pictures.Distinct().Count());
+        var links = news.Select(n => n.Item.Str("link")).Where(l => l.Length > 0).ToArray();
+        Assert.Equal(links.Length, links.Distinct().Count());
+        Assert.True(pictures.Length >= news.Length * 0.95 && links.Length >= news.Length * 0.95, "nearly every item has a picture and a link");
+        Assert.Equal(news.Length, news.Select(n => n.Item.Str("title")).Distinct().Count());
+    }
+
+    [Fact]
     public void EventsAreWireRecordsThatEndAfterTheyStartAndCoverEveryMonthAndTag()
     {
         var events = ContentFiles.Load("events.json").EnumerateArray().ToArray();

@@ -1,4 +1,5 @@
 using Coralune.AssetGen.Drawing;
+using Coralune.Engine.Rendering.Text;
 using SkiaSharp;
 
 namespace Coralune.AssetGen.Art;
@@ -125,6 +126,9 @@ internal static class ServiceArt
         }
     }
 
+    /// <summary>Characters on one line of a banner title; two lines hold nearly every title of the content.</summary>
+    public const int TitleLineLength = 15;
+
     public static void Banner(SKCanvas c, int w, int h, int seed, string? title, CharacterLook look)
     {
         var color = Palette.Pick(seed);
@@ -133,7 +137,7 @@ internal static class ServiceArt
         CharacterArt.DrawFit(c, look, new Pose(Face: Expression.Laugh, Arms: ArmPose.BothUp), new SKRect(w * 0.64f, h * 0.06f, w * 0.98f, h * 0.98f));
         if (!string.IsNullOrWhiteSpace(title))
         {
-            var lines = TwoLines(title, 13);
+            var lines = TwoLines(title, TitleLineLength);
             var size = lines.Min(l => Text.Fit(l, w * 0.56f, h * 0.12f));
             var top = h * 0.5f - lines.Count * size * 0.65f - h * 0.04f;
             Draw.RoundRect(c, new SKRect(w * 0.03f, top, w * 0.65f, h - top), h * 0.08f, Palette.WithAlpha(SKColors.White, 225), 5);
@@ -167,20 +171,38 @@ internal static class ServiceArt
         c.Restore();
     }
 
-    /// <summary>Splits a title into at most two lines, preferring a break after closing punctuation.</summary>
+    /// <summary>
+    /// Splits a title into at most two lines of at most <paramref name="max"/> characters, breaking only where the
+    /// app's own line breaker would (no small kana or closing bracket starts a line). Among those places it prefers
+    /// one after punctuation or a particle, then one between kanji and kana, and avoids cutting a katakana word.
+    /// </summary>
     public static List<string> TwoLines(string text, int max)
     {
+        text = text.Trim();
         if (text.Length <= max)
         {
             return [text];
         }
         var cut = -1;
-        for (var i = Math.Min(text.Length - 1, max); i >= text.Length / 3; i--)
+        var best = double.MinValue;
+        var middle = text.Length / 2.0;
+        for (var i = 1; i < text.Length && i <= max; i++)
         {
-            if ("」』！？、。 ".Contains(text[i - 1]))
+            if (!LineBreakRules.CanBreakBetween(text[i - 1], text[i]) && !LineBreakRules.IsSpace(text[i]))
             {
+                continue;
+            }
+            // Whole points for the kind of place, a fraction for being near the middle.
+            var score = BreakQuality(text[i - 1], text[i]) * 10 - Math.Abs(i - middle) / text.Length;
+            if (text.Length - i > max)
+            {
+                // Too long for two lines: lose as little as possible to the ellipsis.
+                score -= 100 + 5 * (text.Length - i - max);
+            }
+            if (score > best)
+            {
+                best = score;
                 cut = i;
-                break;
             }
         }
         if (cut < 0)
@@ -188,7 +210,39 @@ internal static class ServiceArt
             cut = Math.Min(max, (text.Length + 1) / 2);
         }
         var second = text[cut..].Trim();
-        return [text[..cut].Trim(), second.Length > max ? second[..(max - 1)] + "…" : second];
+        return [text[..cut].Trim(), second.Length > max ? Shorten(second, max) : second];
+    }
+
+    private static int BreakQuality(char prev, char next)
+    {
+        if ("」』）！？、。・".Contains(prev) || LineBreakRules.IsSpace(next) || LineBreakRules.CannotEndLine(next))
+        {
+            return 3;
+        }
+        if ("のにをはがでとへも".Contains(prev) && !IsHiragana(next))
+        {
+            return 2;
+        }
+        if (IsKatakana(prev) && IsKatakana(next))
+        {
+            return -3;
+        }
+        return IsKatakana(prev) != IsKatakana(next) || IsHiragana(prev) != IsHiragana(next) ? 1 : 0;
+    }
+
+    private static bool IsHiragana(char c) => c is >= '\u3041' and <= '\u309F';
+
+    private static bool IsKatakana(char c) => c is >= '\u30A0' and <= '\u30FF';
+
+    // Cut where a line may end, so no opening bracket or half of a pair is left before the ellipsis.
+    private static string Shorten(string text, int max)
+    {
+        var end = max - 1;
+        while (end > 1 && (char.IsHighSurrogate(text[end - 1]) || LineBreakRules.CannotEndLine(text[end - 1])))
+        {
+            end--;
+        }
+        return text[..end].TrimEnd() + "…";
     }
 
     private static SKPath Poly(params SKPoint[] pts)

@@ -12,6 +12,9 @@ internal static partial class ServiceCatalog
     [GeneratedRegex(@"(\d+)")]
     private static partial Regex FirstNumber();
 
+    public const int NewsWidth = 1000;
+    public const int NewsHeight = 462;
+
     public static IEnumerable<AssetJob> Jobs(ContentInfo content)
     {
         var shop = content.ShopFrames();
@@ -44,7 +47,8 @@ internal static partial class ServiceCatalog
                 "cutins" => Landscape(id) ? (1280, 720, () => Img.Render(1280, 720, c => ServiceArt.Scene(c, 1280, 720, 100 + id, named, content.Cast, true)), "cut")
                     : (720, 1280, () => Img.Render(720, 1280, c => ServiceArt.Scene(c, 720, 1280, 100 + id, named, content.Cast, true)), "cut"),
                 "events" => (800, 400, () => Img.Render(800, 400, c => ServiceArt.Banner(c, 800, 400, TagSeed(img, id), title, look)), "ev|" + title),
-                "news" => (960, 540, () => Img.Render(960, 540, c => ServiceArt.Banner(c, 960, 540, TagSeed(img, id + 50), title, look)), "news|" + title),
+                // The news page shows its picture at 0.4618 of its width; drawn in that shape, nothing is cut off.
+                "news" => (NewsWidth, NewsHeight, () => Img.Render(NewsWidth, NewsHeight, c => ServiceArt.Banner(c, NewsWidth, NewsHeight, TagSeed(img, id + 50), title, look)), "news|" + title),
                 "titles" => (256, 256, () => Img.Render(256, 256, c => ServiceArt.Medal(c, 256, id)), "title"),
                 _ => (512, 512, () => Img.Render(512, 512, c => ServiceArt.Generic(c, 512, 512, id)), "generic"),
             };

@@ -1,4 +1,5 @@
 using Coralune.App.Home;
+using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Text;
@@ -51,7 +52,13 @@ public sealed partial class TopScene
         calendar.m_stampMessage.horizontalOverflow = HorizontalWrapMode.Wrap;
         calendar.m_stampMessage.gameObject.Anchor(0.5f, 0.5f).Pivot(0.5f, 0.5f).Position(0, 100).Size(900, 400);
         for (var i = 2; i < PanelOrder.Length; i++)
-            StandInPanel<StandInPanelController>(content.Child(PanelOrder[i].Navi + "Panel"), PanelOrder[i].Title);
+        {
+            var panel = content.Child(PanelOrder[i].Navi + "Panel");
+            if (PanelOrder[i].Navi == "Pedometer")
+                PokkoPanelController.Build(panel);
+            else
+                StandInPanel<StandInPanelController>(panel, PanelOrder[i].Title);
+        }
 
         BuildBar(root, top, snap);
     }

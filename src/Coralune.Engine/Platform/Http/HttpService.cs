@@ -122,6 +122,11 @@ public sealed class HttpService : IDisposable
             try
             {
                 response.Data = JsonWire.Deserialize<T>(response.Text);
+                // A body of null (or none) carries no record: success would hand the caller nothing to read.
+                if (response.Data is null)
+                {
+                    response.Fail(response.StatusCode, "応答に記録がありません");
+                }
             }
             catch (JsonException e)
             {
