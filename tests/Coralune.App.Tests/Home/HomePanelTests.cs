@@ -54,12 +54,6 @@ public sealed class HomePanelTests : IDisposable
         _app.Host.RunFor(1);
     }
 
-    private static Rect ScreenRect(GameObject go)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        go.rectTransform.GetWorldCorners(c);
-        return Rect.MinMaxRect(c[0].X, c[0].Y, c[2].X, c[2].Y);
-    }
 
     private static GameObject Named(string name) => GameObject.Find(name) ?? throw new InvalidOperationException(name);
 
@@ -83,10 +77,10 @@ public sealed class HomePanelTests : IDisposable
         {
             "Symbol", "City", "TemperatureLabel", "Temperature", "TemperatureUnit", "HumidityLabel", "Humidity", "HumidityUnit",
             "SettingButton", "NewsPreview", "HomeButton",
-        }.ToDictionary(n => n, n => ScreenRect(Named(n)));
+        }.ToDictionary(n => n, n => AppFixture.ScreenRect(Named(n).rectTransform));
         // The raised home button at its full size, and the symbol's picture inside its box.
         Assert.Equal(NavigationBarController.localScaleMax, Named("HomeButton").rectTransform.localScale.X, 2);
-        var picture = ScreenRect(Home._weatherSimbolRoot!.GetChild(0).gameObject);
+        var picture = AppFixture.ScreenRect(Home._weatherSimbolRoot!.GetChild(0).gameObject.rectTransform);
         Assert.True(pieces["Symbol"].Contains(picture.min) && pieces["Symbol"].Contains(picture.max));
         foreach (var (a, ra) in pieces)
         {
@@ -127,7 +121,7 @@ public sealed class HomePanelTests : IDisposable
     public void ADragAnywhereOnThePanelTurnsTheStrip(string where, float x, float y)
     {
         Open(540, 960, new HomeWeather(1, "20", "50"));
-        var strip = ScreenRect(Top._scrollSnapPanel!.gameObject);
+        var strip = AppFixture.ScreenRect(Top._scrollSnapPanel!.rectTransform);
         // Window pixels have their origin at the top left; the strip's rect is in screen space (origin bottom left).
         var from = new Vector2(strip.xMin + strip.width * x, _app.World.screenHeight - (strip.yMax - strip.height * y));
 

@@ -40,12 +40,6 @@ public sealed class NewsPageLayoutTests : IDisposable
         public override DateTimeOffset GetUtcNow() => now;
     }
 
-    private static Rect ScreenRect(RectTransform rt)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        rt.GetWorldCorners(c);
-        return Rect.MinMaxRect(c[0].X, c[0].Y, c[2].X, c[2].Y);
-    }
 
     [Theory]
     [InlineData(540, 960)]
@@ -67,10 +61,10 @@ public sealed class NewsPageLayoutTests : IDisposable
         foreach (var arrow in new[] { scene.m_arrowL, scene.m_arrowR })
         {
             foreach (var text in texts)
-                Assert.False(ScreenRect(arrow.rectTransform).Overlaps(ScreenRect(text.rectTransform)), $"{arrow.name} が「{text.text}」に重なっています");
+                Assert.False(AppFixture.ScreenRect(arrow.rectTransform).Overlaps(AppFixture.ScreenRect(text.rectTransform)), $"{arrow.name} が「{text.text}」に重なっています");
         }
-        var area = ScreenRect((RectTransform)page.m_imageNews!.rectTransform.parent!);
-        var picture = ScreenRect(page.m_imageNews.rectTransform);
+        var area = AppFixture.ScreenRect((RectTransform)page.m_imageNews!.rectTransform.parent!);
+        var picture = AppFixture.ScreenRect(page.m_imageNews.rectTransform);
         Assert.Equal(area.width, picture.width, 0.5f);
         Assert.Equal(area.height, picture.height, 0.5f);
         Assert.Equal(area.center.Y, picture.center.Y, 0.5f);
