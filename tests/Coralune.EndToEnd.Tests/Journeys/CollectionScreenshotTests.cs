@@ -12,7 +12,7 @@ public sealed class CollectionScreenshotTests
         if (!WindowedApp.HasDisplay)
             return;
         var device = Path.Combine(Path.GetTempPath(), "coralune-collection-" + Guid.NewGuid().ToString("N"));
-        await WindowedApp.RunAsync("fresh-install.robot", "2027-05-01T09:00:00+09:00", null, device, "--headless");
+        await WindowedApp.RunOnDeviceAsync("fresh-install.robot", "2027-05-01T09:00:00+09:00", null, device, "--headless");
         await Holdings.GrantAsync(Path.Combine(device, "data"), Coralune.Server.Wire.RewardType.Character, [.. Enumerable.Range(1, 12), 20, 21, 39]);
         await Holdings.GrantAsync(Path.Combine(device, "data"), Coralune.Server.Wire.RewardType.SpecialImage, [1, 2, 3, 5]);
 
@@ -20,8 +20,8 @@ public sealed class CollectionScreenshotTests
         var wide = device + "-wide";
         CopyFolder(device, wide);
         await Task.WhenAll(
-            WindowedApp.RunAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection"), device),
-            WindowedApp.RunAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection-wide"), wide, "--window-size", "1280x800"));
+            WindowedApp.RunOnDeviceAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection"), device),
+            WindowedApp.RunOnDeviceAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection-wide"), wide, "--window-size", "1280x800"));
 
         foreach (var folder in new[] { "collection", "collection-wide" })
         {

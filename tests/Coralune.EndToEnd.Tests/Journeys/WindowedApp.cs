@@ -9,12 +9,16 @@ internal static class WindowedApp
 
     public static string Shots(string folder) => Path.Combine(Installation.RepoRoot, "artifacts", "screenshots", folder);
 
-    public static Task RunAsync(string script, string clock, string shots) => RunAsync(script, clock, shots, null);
+    /// <summary>The window sizes pictures are taken at: the default, a tall one at the canvas's own size, a wide one.</summary>
+    public static readonly (int Width, int Height)[] PictureSizes = [(540, 960), (1080, 1920), (1280, 800)];
+
+    /// <param name="extra">More options for the app, such as <c>--window-size 1280x800</c>.</param>
+    public static Task RunAsync(string script, string clock, string shots, params string[] extra) => RunOnDeviceAsync(script, clock, shots, null, extra);
 
     /// <param name="shots">Where <c>shot</c> writes; none for a script that takes no pictures.</param>
     /// <param name="device">The data and cache folders' parent, kept after the run; a fresh one, deleted after, when null.</param>
     /// <param name="extra">More options for the app, such as <c>--headless</c> or <c>--window-size 1280x800</c>.</param>
-    public static async Task RunAsync(string script, string clock, string? shots, string? device, params string[] extra)
+    public static async Task RunOnDeviceAsync(string script, string clock, string? shots, string? device, params string[] extra)
     {
         var dir = device ?? Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
