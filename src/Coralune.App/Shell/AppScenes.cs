@@ -1,4 +1,6 @@
+using Coralune.App.Collection;
 using Coralune.App.News;
+using Coralune.App.Pedometer;
 using Coralune.App.Settings;
 using Coralune.App.Shell.Help;
 using Coralune.App.Shell.Startup;
@@ -22,5 +24,9 @@ public static class AppScenes
         scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
+        scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
+        scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
+        scenes.Register(nameof(MissionListScene), MissionListScene.Build);
+        scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
     }
 }

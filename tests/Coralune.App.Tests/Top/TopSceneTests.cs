@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.News;
 using Coralune.App.Shell;
@@ -48,9 +49,12 @@ public sealed class TopSceneTests : IDisposable
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
-        for (var i = 1; i < 5; i++)
+        Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
+        Assert.IsType<CollectionPanelController>(Top._panels[4]);
+        int[] standIns = [1, 2];
+        foreach (var i in standIns)
             Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気", "歩数計", "コレクション"], Enumerable.Range(1, 4).Select(i => Panel(i).m_title!.text));
+        Assert.Equal(["カレンダー", "天気"], standIns.Select(i => Panel(i).m_title!.text));
     }
 
     [Fact]
@@ -60,9 +64,9 @@ public sealed class TopSceneTests : IDisposable
         _app.Host.RunFor(1.5);
         Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(2).panelChangedCount);
-        _app.Tap(Top._barToggles[3].rectTransform);
+        _app.Tap(Top._barToggles[1].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(1, Panel(3).panelChangedCount);
+        Assert.Equal(1, Panel(1).panelChangedCount);
         Assert.Equal(1, Panel(2).switchedCount);
     }
 

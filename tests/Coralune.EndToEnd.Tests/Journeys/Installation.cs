@@ -5,6 +5,7 @@ using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
 using Coralune.Server.Hosting;
+using Coralune.Testing.Faults;
 
 namespace Coralune.EndToEnd.Tests.Journeys;
 
@@ -15,8 +16,13 @@ namespace Coralune.EndToEnd.Tests.Journeys;
 public sealed class Installation : IAsyncDisposable
 {
     private ServiceHost? _service;
+    private FaultProxy? _faults;
 
-    private Installation(string dir) => Dir = dir;
+    private Installation(string dir)
+    {
+        Dir = dir;
+        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures) };
+    }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -29,8 +35,23 @@ public sealed class Installation : IAsyncDisposable
 
     public ServiceHost Service => _service!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
-    public AppServices Services { get; } = new();
+    /// <summary>The proxy between the app and the service: arm a fault here or with the scripts' <c>fault</c> command.</summary>
+    public FaultProxy Faults => _faults!;
+
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded, pictures it saves go to its own Pictures folder.</summary>
+    public AppServices Services { get; }
+
+    /// <summary>Every address the app asked the browser to open.</summary>
+    public RecordingUrlOpener Browser { get; } = new();
+
+    public IReadOnlyList<string> OpenedPages => Browser.Urls;
+
+    /// <summary>The device's Pictures folder.</summary>
+    public string Pictures => Path.Combine(Dir, "Pictures");
+
+    /// <summary>Gives the device's user these rewards in the service, as if they had been earned.</summary>
+    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids) =>
+        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids);
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
@@ -41,6 +62,8 @@ public sealed class Installation : IAsyncDisposable
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
         }, install.Services);
+        install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
+        Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
     }
 
@@ -54,7 +77,8 @@ public sealed class Installation : IAsyncDisposable
         AppRunner.Boot(host.World, Services);
         host.RunFrame();
         var writer = new StringWriter();
-        var result = new Robot(host, AppStart.Commands(), writer).Run(File.ReadAllText(Script(scriptName)));
+        var commands = FaultRobotCommands.Register(AppStart.Commands(), Faults);
+        var result = new Robot(host, commands, writer).Run(File.ReadAllText(Script(scriptName)));
         log = writer.ToString();
         return result;
     }
@@ -76,6 +100,8 @@ public sealed class Installation : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_faults is not null)
+            await _faults.DisposeAsync();
         if (_service is not null)
             await _service.DisposeAsync();
         Coralune.App.Client.Config.HostUrl = "";
