@@ -49,6 +49,32 @@ public class TextureTests
     }
 
     [Fact]
+    public void ABackgroundDecodeKnowsItsSizeAtOnceAndItsPixelsWhenRead()
+    {
+        var png = ImageCodec.EncodePng(Checker, 2, 2);
+
+        var texture = TextureAsset.DecodeInBackground(png, "checker");
+
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        // Reading waits for the worker rather than answering with nothing.
+        Assert.Equal(Checker, texture.GetPixels());
+        Assert.True(texture.IsDecoded);
+    }
+
+    [Fact]
+    public void ABackgroundDecodeOfNoPictureFailsAtOnceAndOfABrokenBodyGivesATransparentPicture()
+    {
+        Assert.Throws<InvalidDataException>(() => TextureAsset.DecodeInBackground([1, 2, 3, 4, 5]));
+        var png = ImageCodec.EncodePng(Checker, 2, 2);
+        // The header (size) survives, the compressed pixels after it do not.
+        var broken = png.Select((b, i) => i >= 41 && i < png.Length - 12 ? (byte)(b ^ 0x55) : b).ToArray();
+
+        var texture = TextureAsset.DecodeInBackground(broken, "broken");
+
+        Assert.Equal(new Color[4], texture.GetPixels());
+    }
+
+    [Fact]
     public void PremultiplyScalesColourByAlphaAndUnpremultiplyRestoresIt()
     {
         var target = new Color[Checker.Length];

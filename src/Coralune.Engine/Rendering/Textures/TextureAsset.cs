@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -12,9 +13,10 @@ namespace Coralune.Engine.Rendering.Textures;
 public class TextureAsset : IDisposable
 {
     private Color[] _pixels;
-    private Color[]? _uploadBuffer;
     private Texture2D? _gpu;
     private bool _dirty = true;
+    // A decode still running on a worker: nothing is drawn until it is done, and reading the pixels waits for it.
+    private Task<(Color[] Pixels, int Width, int Height)>? _decoding;
 
     public TextureAsset(int width, int height)
     {
@@ -40,6 +42,47 @@ public class TextureAsset : IDisposable
         return new TextureAsset(width, height, pixels) { Name = name };
     }
 
+    /// <summary>
+    /// Starts decoding PNG/JPEG bytes on a worker and answers at once with a texture of the size the header gives.
+    /// It draws nothing until the pixels are in (an upload in a later frame); reading them waits for the decode.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The bytes are not a picture.</exception>
+    public static TextureAsset DecodeInBackground(byte[] data, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!ImageCodec.TryReadSize(data, out var width, out var height))
+            throw new InvalidDataException("画像を読み込めませんでした（PNG か JPEG ではありません）。");
+        var texture = new TextureAsset(width, height, []) { Name = name };
+        texture._decoding = Task.Run(() =>
+        {
+            var pixels = ImageCodec.Decode(data, out var w, out var h);
+            return (pixels, w, h);
+        });
+        return texture;
+    }
+
+    /// <summary>False while a background decode is still running.</summary>
+    public bool IsDecoded => _decoding is not { IsCompleted: false };
+
+    /// <summary>Takes the finished background decode's pixels (waiting for it if it still runs).</summary>
+    private void Adopt()
+    {
+        if (_decoding is not { } decoding)
+            return;
+        _decoding = null;
+        try
+        {
+            (_pixels, Width, Height) = decoding.GetAwaiter().GetResult();
+        }
+        catch (InvalidDataException e)
+        {
+            // The header read, the rest did not: a transparent picture of that size, as for a missing one.
+            Core.Log.Error($"画像を読み込めませんでした: {Name} ({e.Message})");
+            _pixels = new Color[Width * Height];
+        }
+        MarkChanged();
+    }
+
     public int Width { get; private set; }
 
     public int Height { get; private set; }
@@ -56,7 +99,14 @@ public class TextureAsset : IDisposable
     public int Revision { get; private set; }
 
     /// <summary>The pixels, top row first, straight alpha.</summary>
-    public virtual ReadOnlySpan<Color> Pixels => _pixels;
+    public virtual ReadOnlySpan<Color> Pixels
+    {
+        get
+        {
+            Adopt();
+            return _pixels;
+        }
+    }
 
     /// <summary>A copy of the pixels, top row first, straight alpha.</summary>
     public Color[] GetPixels() => Pixels.ToArray();
@@ -71,6 +121,7 @@ public class TextureAsset : IDisposable
     /// <summary>Replaces all pixels (top row first, straight alpha).</summary>
     public void SetPixels(ReadOnlySpan<Color> pixels)
     {
+        Adopt();
         if (pixels.Length != Width * Height)
             throw new ArgumentException($"{pixels.Length} pixels for {Width}x{Height}", nameof(pixels));
         pixels.CopyTo(_pixels);
@@ -80,6 +131,7 @@ public class TextureAsset : IDisposable
     /// <summary>Replaces all pixels from RGBA bytes (for decoded video frames).</summary>
     public void SetPixelData(ReadOnlySpan<byte> rgba)
     {
+        Adopt();
         if (rgba.Length != Width * Height * 4)
             throw new ArgumentException($"{rgba.Length} bytes for {Width}x{Height}", nameof(rgba));
         rgba.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_pixels.AsSpan()));
@@ -91,10 +143,10 @@ public class TextureAsset : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Adopt();
         Width = width;
         Height = height;
         _pixels = new Color[width * height];
-        _uploadBuffer = null;
         _gpu?.Dispose();
         _gpu = null;
         MarkChanged();
@@ -112,8 +164,9 @@ public class TextureAsset : IDisposable
     /// <summary>The GPU texture for drawing, created or refreshed as needed; null once disposed.</summary>
     public virtual Texture2D? GetTexture(GraphicsDevice device)
     {
-        if (IsDisposed)
+        if (IsDisposed || !IsDecoded)
             return null;
+        Adopt();
         if (_gpu is null || _gpu.IsDisposed || _gpu.GraphicsDevice != device)
         {
             _gpu?.Dispose();
@@ -135,10 +188,18 @@ public class TextureAsset : IDisposable
     /// <summary>Writes the CPU pixels, premultiplied, into <paramref name="target"/>.</summary>
     protected void UploadTo(Texture2D target)
     {
-        if (_uploadBuffer is null || _uploadBuffer.Length != _pixels.Length)
-            _uploadBuffer = new Color[_pixels.Length];
-        ImageCodec.Premultiply(_pixels, _uploadBuffer);
-        target.SetData(_uploadBuffer);
+        // The premultiplied copy lives only for the upload: a pooled buffer, not a second picture kept per texture.
+        var count = _pixels.Length;
+        var buffer = ArrayPool<Color>.Shared.Rent(count);
+        try
+        {
+            ImageCodec.Premultiply(_pixels, buffer.AsSpan(0, count));
+            target.SetData(buffer, 0, count);
+        }
+        finally
+        {
+            ArrayPool<Color>.Shared.Return(buffer);
+        }
         _dirty = false;
     }
 
@@ -149,7 +210,6 @@ public class TextureAsset : IDisposable
     {
         _gpu?.Dispose();
         _gpu = null;
-        _uploadBuffer = null;
         _dirty = true;
     }
 
@@ -169,6 +229,7 @@ public class TextureAsset : IDisposable
     {
         _gpu?.Dispose();
         _gpu = null;
-        _uploadBuffer = null;
+        // A decode still running finishes on its worker; its pixels are dropped.
+        _decoding = null;
     }
 }
