@@ -37,12 +37,15 @@ internal static class AppScenario
         wait 2
         tap "天気"
         wait 2
+        dismiss "閉じる" "OK" "許可する"
         measure top.weather.idle 3
         tap "歩数計"
         wait 2
+        dismiss "閉じる" "OK" "許可する"
         measure top.pedometer.idle 3
         tap "コレクション"
         wait 2
+        dismiss "閉じる" "OK" "許可する"
         measure top.collection.idle 3
         tap "ホーム"
         wait 2
@@ -103,6 +106,11 @@ internal static class AppScenario
         {
             a.ExpectCount(3, 3);
             return new MeasureAction(a[0], a.Seconds(2), Gesture.None, a[1]);
+        });
+        commands.Register("dismiss", a =>
+        {
+            a.ExpectCount(1, 8);
+            return new DismissAction(Enumerable.Range(0, a.Count).Select(i => a[i]).ToList());
         });
         commands.Register("pace", a =>
         {
