@@ -31,6 +31,10 @@ public sealed partial class PokkoEquipItem
         });
         var button = go.AddComponent<Button>();
         button.targetGraphic = card;
+        // The select frame marks the chosen tile; the card itself only darkens while pressed.
+        var colors = button.colors;
+        colors.highlightedColor = colors.selectedColor = Color.White;
+        button.colors = colors;
         button.onClick.AddListener(item.OnClick);
         item._button = button;
 

@@ -40,7 +40,7 @@ public sealed partial class PokkoEquipScene
         fade.Child("Blocker").Stretch().With<Image>(i => i.color = Color.Transparent);
         BuildHeader(fade, equip);
         equip._dressUpPokko = DressUpPokko.Build(fade, MascotSize);
-        equip._dressUpPokko.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(-190, -200);
+        equip._dressUpPokko.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(-200, -200);
         BuildBalloon(fade, equip);
 
         var slide = root.Child("Slide").Stretch();
@@ -73,14 +73,18 @@ public sealed partial class PokkoEquipScene
     // The balloon's tail points down to the left, at the mascot's head.
     private static void BuildBalloon(GameObject parent, PokkoEquipScene equip)
     {
-        var balloon = parent.Child("Message").Anchor(0.5f, 1).Pivot(0, 1).Position(40, -230).Size(480, 240).With<Image>(i =>
+        var balloon = parent.Child("Message").Anchor(0.5f, 1).Pivot(0, 1).Position(-20, -200).Size(520, 220).With<Image>(i =>
         {
             i.sprite = Resources.Load<Sprite>("Pedometer/Balloon");
             i.raycastTarget = false;
         });
         equip._messageObject = balloon;
+        // One line, shrunk for the long names: a break inside "だぞ！" reads badly.
         equip._messageText = UiKit.Label(balloon, "Text", "", 40, UiKit.Ink);
-        equip._messageText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        equip._messageText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        equip._messageText.resizeTextForBestFit = true;
+        equip._messageText.resizeTextMinSize = 26;
+        equip._messageText.resizeTextMaxSize = 40;
         equip._messageText.gameObject.Stretch(56, 40, 24, 14);
         balloon.SetActive(false);
     }
