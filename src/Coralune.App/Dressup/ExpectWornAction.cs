@@ -20,8 +20,10 @@ public sealed class ExpectWornAction(string hat, string clothes) : IRobotAction
 
     public RobotStatus Step(RobotContext context)
     {
-        var pokko = SceneManager.instance?.currenctScene is PokkoEquipScene { _dressUpPokko: { } shop }
-            ? shop
+        // A scene destroyed by a restart stays on the stack; only the engine's null test sees it gone.
+        var top = SceneManager.instance?.currenctScene;
+        var pokko = top != null && top is PokkoEquipScene shop
+            ? shop._dressUpPokko
             : TopScene.current?.GetComponentInChildren<PokkoPanelController>(true)?._dressUpPokko;
         if (pokko == null)
             return context.Fail("ポッコが画面にいません");
