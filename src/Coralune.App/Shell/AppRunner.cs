@@ -82,6 +82,13 @@ public static class AppRunner
         // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
         services.EmbeddedService.ContinueWith(t => t.Result?.Stopping.Register(world.RequestQuit),
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        if (!services.EmbeddedService.IsCompleted)
+        {
+            // Work in flight: a headless clock stands still while the service starts, as the splash waits for it.
+            var queue = world.Queue;
+            queue.BeginWork();
+            services.EmbeddedService.ContinueWith(_ => queue.Post(queue.EndWork), TaskScheduler.Default);
+        }
         ApplicationManager.InitApplication();
         AppScenes.Register(world.Scenes);
         world.Scenes.LoadScene(AppScenes.SplashScene, LoadSceneMode.Single);
