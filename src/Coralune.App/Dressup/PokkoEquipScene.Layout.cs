@@ -21,7 +21,6 @@ public sealed partial class PokkoEquipScene
     private const float TabHeight = 120;
     private static readonly Color Sky = new(190, 226, 246);
     private static readonly Color Paper = new(250, 246, 238);
-    private static readonly Color TabOff = new(230, 222, 210);
 
     public static void Build(Scene scene)
     {
@@ -98,8 +97,8 @@ public sealed partial class PokkoEquipScene
             i.color = Paper;
         });
         var tabs = shop.Child("Tabs").Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -34).Size(1000, TabHeight).With<ToggleGroup>(out var group);
-        equip._hatToggle = Tab(tabs, group, "HatTab", HatTabLabel, -252, true);
-        Tab(tabs, group, "ClothesTab", ClothesTabLabel, 252, false);
+        equip._hatToggle = UiKit.Tab(tabs, group, "HatTab", HatTabLabel, -252, true, TabHeight, 48);
+        UiKit.Tab(tabs, group, "ClothesTab", ClothesTabLabel, 252, false, TabHeight, 48);
         equip._hatToggle.onValueChanged.AddListener(equip.OnHatToggleValueChanged);
 
         var view = shop.Child("Items").Stretch(20, 30, 20, 34 + TabHeight + 20).With<RectMask>().With<ScrollRect>(out var scroll);
@@ -121,23 +120,5 @@ public sealed partial class PokkoEquipScene
         equip._scrollRect = scroll;
         equip._equipItemRoot = content.rectTransform;
         equip._equipItemTemplate = PokkoEquipItem.BuildTemplate(shop);
-    }
-
-    private static Toggle Tab(GameObject tabs, ToggleGroup group, string name, string label, float x, bool isOn)
-    {
-        var go = tabs.Child(name).Position(x, 0).Size(490, TabHeight).With<Image>(out var bg, i => i.color = TabOff);
-        go.Child("Active").Stretch().With<Image>(out var active, i =>
-        {
-            i.color = UiKit.Accent;
-            i.raycastTarget = false;
-        });
-        UiKit.Label(go, "Label", label, 48, UiKit.Ink).gameObject.Stretch();
-        var toggle = go.AddComponent<Toggle>();
-        toggle.targetGraphic = bg;
-        toggle.graphic = active;
-        toggle.toggleTransition = Toggle.ToggleTransition.None;
-        toggle.group = group;
-        toggle.SetIsOnWithoutNotify(isOn);
-        return toggle;
     }
 }
