@@ -52,7 +52,7 @@ public static class RobotLauncher
     {
         var input = new ManualInputSource();
         using var renderer = new UiFrameRenderer();
-        using var host = new WindowedHost(renderer, input);
+        using var host = options.WindowSize is { } size ? new WindowedHost(renderer, input, size.Width, size.Height) : new WindowedHost(renderer, input);
         // The window's own exceptions are only logged; the robot must fail on them.
         Exception? error = null;
         host.World.UnhandledException += e => error ??= e;

@@ -8,4 +8,7 @@ public sealed class RobotOptions
     public bool Headless { get; init; }
 
     public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>The window's size in pixels for a windowed run; null keeps the host's default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

@@ -9,7 +9,7 @@ internal static class WindowedApp
 
     public static string Shots(string folder) => Path.Combine(Installation.RepoRoot, "artifacts", "screenshots", folder);
 
-    public static async Task RunAsync(string script, string clock, string shots)
+    public static async Task RunAsync(string script, string clock, string shots, params string[] moreArgs)
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(shots);
@@ -18,7 +18,7 @@ internal static class WindowedApp
         {
             typeof(Coralune.App.Shell.AppScenes).Assembly.Location, "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"),
             "--clock", clock, "--script", Installation.Script(script), "--screenshot-dir", shots,
-        })
+        }.Concat(moreArgs))
             start.ArgumentList.Add(arg);
         start.Environment["TZ"] = "Asia/Tokyo";
 
