@@ -164,7 +164,12 @@ internal static class AppScenario
         {
             a.ExpectCount(1, 1);
             var name = a[0];
-            return new CallAction(() => Figures.Print($"app.{name}.resident", Resident() / 1048576.0, "MB"));
+            return new CallAction(() =>
+            {
+                Figures.Print($"app.{name}.resident", Resident() / 1048576.0, "MB");
+                // Resident memory follows the collector's segments too; the live managed heap shows what is held.
+                Figures.Print($"app.{name}.managed", GC.GetTotalMemory(false) / 1048576.0, "MB");
+            });
         });
         return commands;
     }
