@@ -41,7 +41,7 @@ public static class Program
         {
             if (args.Robot is { } robot)
                 return RobotLauncher.Run(robot, world => Boot(world, services), AppStart.Commands());
-            return args.Get(AppOptions.Headless) ? RunHeadless(args.Get(AppOptions.Frames), services) : RunWindowed(services, args.Get(AppOptions.WindowSize));
+            return args.Get(AppOptions.Headless) ? RunHeadless(args.Get(AppOptions.Frames), services) : RunWindowed(services);
         }
         finally
         {
@@ -72,9 +72,9 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindowed(AppServices services, (int Width, int Height)? size)
+    private static int RunWindowed(AppServices services)
     {
-        using var host = size is { } s ? new WindowedHost(new FrameRenderer(), width: s.Width, height: s.Height) : new WindowedHost(new FrameRenderer());
+        using var host = new WindowedHost(new FrameRenderer());
         host.Window.Title = "コラルーン・デイリー";
         host.Started += h => Boot(h.World, services);
         host.Run();

@@ -23,12 +23,12 @@ public static class AppOptions
     public static readonly Option<bool> Log = Flag("--log", "ログをコンソールとデータフォルダの coralune.log に出力する");
     public static readonly Option<string> Config = Value("--config", "FILE", "設定ファイル", "$XDG_CONFIG_HOME/coralune/settings.json");
     public static readonly Option<string> Steps = Value("--steps", "SOURCE", "歩数の取得元: " + Coralune.App.Steps.StepSourceSetting.Usage, Coralune.App.Steps.StepSourceSetting.Default);
-    public static readonly Option<(int Width, int Height)?> WindowSize = Size("--window-size", "WxH", "ウィンドウの大きさ (例 1280x720)", "540x960");
     public static readonly Option<bool> Headless = Flag("--headless", "ウィンドウを開かずに実行する (描画なし、仮想時計)");
     public static readonly Option<int> Frames = Number("--frames", "N", "--headless のとき N フレーム実行して終了する", 120);
     public static readonly Option<DateTimeOffset?> Clock = Moment("--clock", "MOMENT", "端末の時計をこの日時から進める (例 2027-05-01T09:00:00+09:00、サービスも同じ時計)", "システムの時計");
     public static readonly Option<string> Script = Value("--script", "FILE", "ロボットのスクリプトでアプリを操作する (--headless と併用可)", "なし");
     public static readonly Option<string> ScreenshotDir = Value("--screenshot-dir", "DIR", "スクリプトの shot で画面写真を書くフォルダ", "なし");
+    public static readonly Option<(int Width, int Height)?> WindowSize = Size("--window-size", "WxH", "スクリプトを動かすウィンドウの大きさ (例 1280x960)", "540x960");
     public static readonly Option<bool> DevGallery = Flag("--dev-gallery", "--script を部品ギャラリーで実行する (開発用)");
     public static readonly Option<bool> Help = Flag("--help", "この説明を表示する", "-h");
 
@@ -53,7 +53,7 @@ public static class AppOptions
     ];
 
     /// <summary>Every option in the order the help lists them.</summary>
-    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Steps, Clock, WindowSize, Script, ScreenshotDir, DevGallery];
+    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Steps, Clock, Script, ScreenshotDir, WindowSize, DevGallery];
 
     private static readonly RootCommand s_root = BuildRoot();
 
@@ -129,7 +129,7 @@ public static class AppOptions
     }
 
     private const string FramesError = "--frames には 0 以上の整数を指定してください。";
-    private const string WindowSizeError = "--window-size には 1280x720 の形で幅と高さを指定してください。";
+    private const string WindowSizeError = "--window-size には 1280x960 の形で幅と高さ (100〜8192) を指定してください。";
     private const string ClockError = "--clock には 2027-05-01T09:00:00+09:00 の形の日時を指定してください。";
 
     private static Option<string> Value(string name, string value, string description, string defaultText)
@@ -189,7 +189,7 @@ public static class AppOptions
             {
                 var parts = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split('x') : [];
                 if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 160 and <= 7680 && h is >= 160 and <= 4320)
+                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
                     return (w, h);
                 r.AddError(WindowSizeError);
                 return null;

@@ -9,6 +9,6 @@ public sealed class RobotOptions
 
     public string? ScreenshotDirectory { get; init; }
 
-    /// <summary>The window's size in pixels for a windowed run; null keeps the host's default.</summary>
+    /// <summary>The window's client size in pixels; the windowed host's default when unset.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 }

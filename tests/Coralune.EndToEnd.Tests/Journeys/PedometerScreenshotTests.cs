@@ -8,16 +8,26 @@ public sealed class PedometerScreenshotTests
 {
     private static readonly string[] s_names = ["pedometer-permission", "pedometer-panel", "walk-map-walking", "walk-map-reached", "reward-dialog", "cutin", "reward-stamp", "pedometer-after"];
 
+    public static TheoryData<int, int> Sizes
+    {
+        get
+        {
+            var sizes = new TheoryData<int, int>();
+            foreach (var (width, height) in WindowedApp.PictureSizes)
+                sizes.Add(width, height);
+            return sizes;
+        }
+    }
+
     [Theory]
-    [InlineData("pedometer", null)]
-    [InlineData("pedometer-wide", "1280x720")]
-    public async Task ThePedometerJourneyIsPicturedInTheWindow(string folder, string? windowSize)
+    [MemberData(nameof(Sizes))]
+    public async Task ThePedometerJourneyIsPicturedInEachWindow(int width, int height)
     {
         if (!WindowedApp.HasDisplay)
             return;
-        var shots = WindowedApp.Shots(folder);
+        var shots = WindowedApp.Shots($"pedometer-{width}x{height}");
 
-        await WindowedApp.RunAsync("pedometer-screenshots.robot", "2027-05-01T20:00:00+09:00", shots, windowSize == null ? [] : ["--window-size", windowSize]);
+        await WindowedApp.RunAsync("pedometer-screenshots.robot", "2027-05-01T20:00:00+09:00", shots, "--window-size", $"{width}x{height}");
 
         foreach (var name in s_names)
             Assert.True(File.Exists(Path.Combine(shots, name + ".png")), name);

@@ -9,16 +9,21 @@ internal static class WindowedApp
 
     public static string Shots(string folder) => Path.Combine(Installation.RepoRoot, "artifacts", "screenshots", folder);
 
-    public static async Task RunAsync(string script, string clock, string shots, params string[] moreArgs)
+    /// <summary>The window sizes pictures are taken at: the default, a tall one at the canvas's own size, a wide one.</summary>
+    public static readonly (int Width, int Height)[] PictureSizes = [(540, 960), (1080, 1920), (1280, 800)];
+
+    /// <param name="extra">More options for the app, such as <c>--window-size 1280x800</c>.</param>
+    public static async Task RunAsync(string script, string clock, string shots, params string[] extra)
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(shots);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[]
-        {
+        string[] args =
+        [
             typeof(Coralune.App.Shell.AppScenes).Assembly.Location, "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"),
-            "--clock", clock, "--script", Installation.Script(script), "--screenshot-dir", shots,
-        }.Concat(moreArgs))
+            "--clock", clock, "--script", Installation.Script(script), "--screenshot-dir", shots, .. extra,
+        ];
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["TZ"] = "Asia/Tokyo";
 
