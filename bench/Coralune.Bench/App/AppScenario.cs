@@ -73,6 +73,22 @@ internal static class AppScenario
         wait 1
         key Escape
         wait 1.5
+        tap "きせかえ"
+        measure shop.open 1.5
+        wait-network 30s
+        measure shop.idle 3
+        tap "服"
+        measure shop.tab 1
+        tap "帽子"
+        wait 1
+        tap "麦わら帽子"
+        measure shop.tryon 1
+        key Escape
+        wait 1.5
+        tap "きせかえ"
+        measure shop.reopen 1.5
+        key Escape
+        wait 1.5
         tap "コレクション"
         wait 2
         measure top.collection.idle 3
