@@ -11,7 +11,8 @@ namespace Coralune.App.Shell;
 public static class AppRunner
 {
     /// <summary>Points folders, logging and the request core at the configuration; returns the embedded service to stop at exit, if one was started.</summary>
-    public static async Task<ServiceHost?> ApplyAsync(AppConfig config, AppServices services)
+    /// <param name="configureService">Changes to the embedded service's options before it starts (a test's own content, say).</param>
+    public static async Task<ServiceHost?> ApplyAsync(AppConfig config, AppServices services, Action<ServiceOptions>? configureService = null)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(services);
@@ -34,14 +35,16 @@ public static class AppRunner
             Config.HostUrl = config.NormalizedHostUrl;
             return null;
         }
-        var (service, url) = await EmbeddedService.StartAsync(new ServiceOptions
+        var options = new ServiceOptions
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             TileCacheDir = Path.Combine(PlatformFolders.Current.TemporaryCachePath, "service-tiles"),
             ApiToken = config.ApiToken,
             // The device clock, so a script that moves it crosses midnight for both sides.
             Clock = services.Clock,
-        });
+        };
+        configureService?.Invoke(options);
+        var (service, url) = await EmbeddedService.StartAsync(options);
         Config.HostUrl = url;
         s_serviceStopping = service.Stopping;
         return service;

@@ -1,5 +1,6 @@
 using Coralune.App.News;
 using Coralune.App.Pedometer;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Settings;
 using Coralune.App.Shell.Help;
 using Coralune.App.Shell.Startup;
@@ -25,5 +26,6 @@ public static class AppScenes
         scenes.Register(nameof(SettingScene), SettingScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
+        scenes.Register(nameof(PokkoMapScene), PokkoMapScene.Build);
     }
 }
