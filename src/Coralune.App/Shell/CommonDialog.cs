@@ -57,6 +57,15 @@ public sealed class CommonDialog : Singleton<CommonDialog>
             m_btnText.text = buttonText;
     }
 
+    /// <summary>Hides the dialog at once without running its action (the app is starting over).</summary>
+    public void Dismiss()
+    {
+        m_action = null;
+        _shown = false;
+        if (gameObject.activeSelf)
+            gameObject.SetActive(false);
+    }
+
     public void OnTap()
     {
         SoundManager.instance?.PlaySE(SEType.CommonSelect);

@@ -1,4 +1,5 @@
 using Coralune.App.Client;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
@@ -18,7 +19,11 @@ public sealed class Installation : IAsyncDisposable
     private ServiceHost? _service;
     private FaultProxy? _faults;
 
-    private Installation(string dir) => Dir = dir;
+    private Installation(string dir, AppServices services)
+    {
+        Dir = dir;
+        Services = services;
+    }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -35,19 +40,24 @@ public sealed class Installation : IAsyncDisposable
     public FaultProxy Faults => _faults!;
 
     /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded.</summary>
-    public AppServices Services { get; } = new() { UrlOpener = new RecordingUrlOpener() };
+    public AppServices Services { get; }
 
     public IReadOnlyList<string> OpenedPages => ((RecordingUrlOpener)Services.UrlOpener).Urls;
 
-    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
+    public static Task<Installation> CreateAsync(DateTimeOffset clock) => CreateAsync(clock, new RealMapSettings(), null);
+
+    /// <param name="realMap">Where the device stands and which tiles the real map draws.</param>
+    /// <param name="configureService">Changes to the embedded service's options (its content folder, say).</param>
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock, RealMapSettings realMap, Action<ServiceOptions>? configureService)
     {
-        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
+        var services = new AppServices { UrlOpener = new RecordingUrlOpener(), RealMap = realMap };
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), services);
         install.Services.Clock.Set(clock);
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
-        }, install.Services);
+        }, install.Services, configureService);
         install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
