@@ -95,7 +95,8 @@ internal static class AppScenario
             {
                 "drag" => Gesture.Drag,
                 "swipes" => Gesture.Swipes,
-                _ => throw a.Error("drag または swipes です"),
+                "zoom" => Gesture.Zoom,
+                _ => throw a.Error("drag、swipes、zoom のどれかです"),
             };
             return new MeasureAction(a[0], a.Seconds(1), gesture, null);
         });

@@ -102,6 +102,9 @@ public sealed partial class PokkoMapScene : SceneBase
 
     public bool isReceivedLocation => _isReceivedLocation;
 
+    /// <summary>The tiles of this visit (their hit counts are the map's cache figures).</summary>
+    public TileStore? tiles => _tiles;
+
     public override void InitWithParam(object? sceneParam)
     {
         base.InitWithParam(sceneParam);
