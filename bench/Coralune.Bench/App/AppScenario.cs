@@ -133,7 +133,8 @@ internal static class AppScenario
         return p.WorkingSet64;
     }
 
-    private sealed class CallAction(Action call) : IRobotAction
+    /// <summary>A script line that runs <paramref name="call"/> once.</summary>
+    internal sealed class CallAction(Action call) : IRobotAction
     {
         public void Begin(RobotContext context)
         {

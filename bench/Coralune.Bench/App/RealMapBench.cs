@@ -74,7 +74,7 @@ internal static class RealMapBench
         var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, services).GetAwaiter().GetResult();
         try
         {
-            return Start(dir, services) ? 0 : 1;
+            return PacedAppBench.Start(dir, services, Script, Commands, "realmap bench") ? 0 : 1;
         }
         finally
         {
@@ -89,23 +89,20 @@ internal static class RealMapBench
         }
     }
 
-    private static bool Start(string dir, AppServices services)
+    private static RobotCommands Commands(HeadlessHost host, Pacer pacer)
     {
-        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
-        using var host = new HeadlessHost { HoldClockWhileWorkInFlight = false };
-        var pacer = new Pacer();
         var commands = AppScenario.Commands(pacer);
         commands.Register("hold", a =>
         {
             a.ExpectCount(1, 1);
             var on = a[0] == "on";
-            return new CallAction(() => host.HoldClockWhileWorkInFlight = on);
+            return new AppScenario.CallAction(() => host.HoldClockWhileWorkInFlight = on);
         });
         commands.Register("map-memory", a =>
         {
             a.ExpectCount(1, 1);
             var name = "app." + a[0];
-            return new CallAction(() =>
+            return new AppScenario.CallAction(() =>
             {
                 var heap = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
                 // Headless nothing is uploaded, so the tiles' pixels stay on the managed heap.
@@ -127,22 +124,7 @@ internal static class RealMapBench
             a.ExpectCount(0, 0);
             return new CloseRewardsAction();
         });
-        var run = new RobotRun(RobotScript.Parse(Script, commands), new RobotContext(host.World, host.ManualInput!, Console.Error, null, false));
-        services.Clock.FollowFrames(host.World);
-        AppRunner.Boot(host.World, services);
-        while (!run.IsFinished)
-        {
-            pacer.WaitForNextFrame();
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            var started = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            FrameWindow.RecordFrame(Stopwatch.GetElapsedTime(started).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
-            run.Step();
-        }
-        if (run.Result!.Passed)
-            return true;
-        Console.Error.WriteLine("realmap bench: " + run.Result);
-        return false;
+        return commands;
     }
 
     private static PokkoMapScene? Map() => Engine.Core.Object.FindObjectOfType<PokkoMapScene>();
@@ -186,19 +168,6 @@ internal static class RealMapBench
             dialog.OnTapOk();
             _wait = 60;
             return RobotStatus.Running;
-        }
-    }
-
-    private sealed class CallAction(Action call) : IRobotAction
-    {
-        public void Begin(RobotContext context)
-        {
-        }
-
-        public RobotStatus Step(RobotContext context)
-        {
-            call();
-            return RobotStatus.Done;
         }
     }
 
