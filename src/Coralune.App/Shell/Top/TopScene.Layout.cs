@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
@@ -56,6 +57,8 @@ public sealed partial class TopScene
             var panel = content.Child(PanelOrder[i].Navi + "Panel");
             if (PanelOrder[i].Navi == "Pedometer")
                 PokkoPanelController.Build(panel);
+            else if (PanelOrder[i].Navi == "Collection")
+                CollectionPanelController.Build(panel);
             else
                 StandInPanel<StandInPanelController>(panel, PanelOrder[i].Title);
         }
