@@ -22,6 +22,7 @@ public static class AppOptions
     public static readonly Option<string> CacheDir = Value("--cache-dir", "DIR", "キャッシュの保存先フォルダ", "$XDG_CACHE_HOME/coralune");
     public static readonly Option<bool> Log = Flag("--log", "ログをコンソールとデータフォルダの coralune.log に出力する");
     public static readonly Option<string> Config = Value("--config", "FILE", "設定ファイル", "$XDG_CONFIG_HOME/coralune/settings.json");
+    public static readonly Option<string> Steps = Value("--steps", "SOURCE", "歩数の取得元: " + Coralune.App.Steps.StepSourceSetting.Usage, Coralune.App.Steps.StepSourceSetting.Default);
     public static readonly Option<bool> Headless = Flag("--headless", "ウィンドウを開かずに実行する (描画なし、仮想時計)");
     public static readonly Option<int> Frames = Number("--frames", "N", "--headless のとき N フレーム実行して終了する", 120);
     public static readonly Option<DateTimeOffset?> Clock = Moment("--clock", "MOMENT", "端末の時計をこの日時から進める (例 2027-05-01T09:00:00+09:00、サービスも同じ時計)", "システムの時計");
@@ -43,12 +44,15 @@ public static class AppOptions
         new("apiToken", "CORALUNE_API_TOKEN", null),
         new("sheetCacheKey", "CORALUNE_SHEET_CACHE_KEY", null),
         new("sheetCacheIv", "CORALUNE_SHEET_CACHE_IV", null),
+        new("steps", "CORALUNE_STEPS", Steps),
+        new("stepsSdkLevel", "CORALUNE_STEPS_SDK_LEVEL", null),
+        new("officialSiteUrl", "CORALUNE_OFFICIAL_SITE_URL", null),
         new("font", "CORALUNE_FONT", null),
         new("fontIndex", "CORALUNE_FONT_INDEX", null),
     ];
 
     /// <summary>Every option in the order the help lists them.</summary>
-    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Clock, Script, ScreenshotDir, DevGallery];
+    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Steps, Clock, Script, ScreenshotDir, DevGallery];
 
     private static readonly RootCommand s_root = BuildRoot();
 

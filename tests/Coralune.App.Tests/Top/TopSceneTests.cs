@@ -48,9 +48,11 @@ public sealed class TopSceneTests : IDisposable
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
-        for (var i = 1; i < 5; i++)
+        Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
+        int[] standIns = [1, 2, 4];
+        foreach (var i in standIns)
             Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気", "歩数計", "コレクション"], Enumerable.Range(1, 4).Select(i => Panel(i).m_title!.text));
+        Assert.Equal(["カレンダー", "天気", "コレクション"], standIns.Select(i => Panel(i).m_title!.text));
     }
 
     [Fact]
@@ -60,9 +62,9 @@ public sealed class TopSceneTests : IDisposable
         _app.Host.RunFor(1.5);
         Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(2).panelChangedCount);
-        _app.Tap(Top._barToggles[3].rectTransform);
+        _app.Tap(Top._barToggles[4].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(1, Panel(3).panelChangedCount);
+        Assert.Equal(1, Panel(4).panelChangedCount);
         Assert.Equal(1, Panel(2).switchedCount);
     }
 

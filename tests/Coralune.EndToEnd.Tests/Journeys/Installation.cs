@@ -34,8 +34,10 @@ public sealed class Installation : IAsyncDisposable
     /// <summary>The proxy between the app and the service: arm a fault here or with the scripts' <c>fault</c> command.</summary>
     public FaultProxy Faults => _faults!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
-    public AppServices Services { get; } = new();
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded.</summary>
+    public AppServices Services { get; } = new() { UrlOpener = new RecordingUrlOpener() };
+
+    public IReadOnlyList<string> OpenedPages => ((RecordingUrlOpener)Services.UrlOpener).Urls;
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {

@@ -2,7 +2,7 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c> and <c>clock</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c> and <c>expect-opened</c>.</summary>
 public static class AppStart
 {
     /// <summary>The robot's commands with the app's own: <c>wait-network</c> and <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c>.</summary>
@@ -15,6 +15,28 @@ public static class AppStart
             return Data.DeviceClock.TryParse(a[0], out var delta, out var moment)
                 ? new ClockAction(delta, moment)
                 : throw a.Error("clock +1d または clock 2027-05-02T00:00:05+09:00 と書きます");
+        });
+        commands.Register("steps", a =>
+        {
+            a.ExpectCount(1, 1);
+            return a[0].StartsWith('+') && int.TryParse(a[0].AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var steps) && steps > 0
+                ? new StepsAction(steps)
+                : throw a.Error("steps +5000 と書きます");
+        });
+        commands.Register("expect-opened", a =>
+        {
+            a.ExpectCount(1, 1);
+            return new ExpectOpenedAction(a[0]);
+        });
+        commands.Register("focus", a =>
+        {
+            a.ExpectCount(1, 1);
+            return a[0] switch
+            {
+                "on" => new FocusAction(true),
+                "off" => new FocusAction(false),
+                _ => throw a.Error("focus on または focus off と書きます"),
+            };
         });
         return commands;
     }

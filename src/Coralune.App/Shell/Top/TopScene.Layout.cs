@@ -1,4 +1,5 @@
 using Coralune.App.Home;
+using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Textures;
@@ -42,7 +43,13 @@ public sealed partial class TopScene
         top._scrollSnapPanel = snap;
         HomePanelController.Build(content.Child("HomePanel"));
         for (var i = 1; i < PanelOrder.Length; i++)
-            StandInPanel(content.Child(PanelOrder[i].Navi + "Panel"), PanelOrder[i].Title);
+        {
+            var panel = content.Child(PanelOrder[i].Navi + "Panel");
+            if (PanelOrder[i].Navi == "Pedometer")
+                PokkoPanelController.Build(panel);
+            else
+                StandInPanel(panel, PanelOrder[i].Title);
+        }
 
         BuildBar(root, top, snap);
     }
