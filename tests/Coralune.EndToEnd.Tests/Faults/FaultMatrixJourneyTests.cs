@@ -1,3 +1,4 @@
+using Coralune.App.Cache;
 using Coralune.App.Client;
 using Coralune.App.Data;
 using Coralune.EndToEnd.Tests.Journeys;
@@ -99,7 +100,10 @@ public sealed class FaultMatrixJourneyTests
             return app.Robot.Run($"expect text \"{expected ?? "OK"}\"").Passed;
         }
         if (!armed.HasFired)
+        {
             failures.Add($"{round}: no such request");
+            install.Faults.Disarm();
+        }
         if (fault != Fault.Error(1))
             CheckPreferences(install, token, failures, round);
         return expected is not null;
@@ -126,8 +130,8 @@ public sealed class FaultMatrixJourneyTests
     };
 
     /// <summary>
-    /// Every request of the start-up asks again: no sheet cache, no log-in today, a weather reading older than its
-    /// minute, and for the registration no account.
+    /// Every request of the start-up asks again: no sheet or picture cache, no log-in today, a weather reading older
+    /// than its minute, and for the registration no account.
     /// </summary>
     private static void PrepareFreshStart(Installation install, AppSession app, bool registers)
     {
@@ -135,6 +139,7 @@ public sealed class FaultMatrixJourneyTests
         // Sheet files of the last start-up may still be on their way to the disk.
         Assert.True(app.Host.RunUntil(() => app.Host.World.Queue.InFlight == 0, 30), "files still being written");
         MasterDataService.DeleteMasterDataFolder();
+        TextureLoader.ClearAllCache();
         PlayerPrefs.DeleteKey(PlayerPrefsKey.UserLogin);
         if (registers)
             PlayerPrefsKey.OnUserTransferComplete();
