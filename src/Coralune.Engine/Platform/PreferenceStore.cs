@@ -21,7 +21,7 @@ public sealed class PreferenceStore
     // It holds the user's token.
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    private static readonly JsonWriterOptions s_writerOptions = new()
     {
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
         Indented = false,
@@ -162,7 +162,7 @@ public sealed class PreferenceStore
     private ReadOnlySpan<byte> Serialize()
     {
         _buffer.Clear();
-        using var writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        using var writer = new Utf8JsonWriter(_buffer, s_writerOptions);
         writer.WriteStartObject();
         writer.WriteString("format", FormatName);
         writer.WriteNumber("version", FormatVersion);

@@ -1,10 +1,11 @@
 using Coralune.Server.Content;
 using Coralune.Server.Storage;
+using Coralune.Server.Tiles;
 
 namespace Coralune.Server.Hosting;
 
-/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance.</summary>
-public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance)
+/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles.</summary>
+public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance, TileService tiles)
 {
     public ServiceOptions Options { get; } = options;
 
@@ -15,6 +16,9 @@ public sealed class Service(ServiceOptions options, ServiceClock clock, IStore s
     public ContentCatalog Content { get; } = content;
 
     public RequestLog Log { get; } = log;
+
+    /// <summary>The map tiles: counts of drawings and cache hits, the bytes held.</summary>
+    public TileService Tiles { get; } = tiles;
 
     public ValueTask<bool> InMaintenanceAsync() => maintenance.IsOnAsync();
 

@@ -35,12 +35,12 @@ public sealed class ServiceSplashSteps : ISplashSteps
         set => User.isTodayLogin = value;
     }
 
+    // The day's first log-in stays marked: a restart before the calendar has played it must still play it.
     public void Prepare()
     {
         // Tried again at every start-up: the user may have put the store's path right meanwhile.
         if (PlayerPrefs.Store.Problem is not null)
             PlayerPrefs.Store = PreferenceStore.Open(PlayerPrefs.Store.FilePath);
-        User.isTodayLogin = false;
         User.OnSplashSceneStart();
     }
 
