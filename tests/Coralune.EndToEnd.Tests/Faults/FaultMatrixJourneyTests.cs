@@ -57,6 +57,8 @@ public sealed class FaultMatrixJourneyTests
         var registers = request.Method == "POST" && request.Path == UserService.Path;
         if (fresh)
             PrepareFreshStart(install, app, registers);
+        else
+            TextureLoader.ClearAllCache();
         var token = registers ? null : PlayerPrefs.GetString(PlayerPrefsKey.UserToken);
         var armed = install.Faults.Inject(fault, request);
         var expected = Expected(fault, request);
