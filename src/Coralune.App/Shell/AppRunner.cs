@@ -79,6 +79,12 @@ public static class AppRunner
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         services.Install(world);
+        // Work in flight, so a headless clock waits for the service as it waits for an answer.
+        if (!services.EmbeddedService.IsCompleted)
+        {
+            world.Queue.BeginWork();
+            services.EmbeddedService.ContinueWith(_ => world.Queue.EndWork(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
         // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
         services.EmbeddedService.ContinueWith(t => t.Result?.Stopping.Register(world.RequestQuit),
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
