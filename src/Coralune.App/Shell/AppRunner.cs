@@ -79,7 +79,8 @@ public static class AppRunner
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         services.Install(world);
-        // Work in flight, so a headless clock waits for the service as it waits for an answer.
+        // A headless run holds its virtual clock until the service is up, as it does for any answer it waits for;
+        // otherwise a script's time-outs run out before the first request is sent.
         if (!services.EmbeddedService.IsCompleted)
         {
             world.Queue.BeginWork();
