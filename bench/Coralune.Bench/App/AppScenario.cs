@@ -157,7 +157,8 @@ internal static class AppScenario
             {
                 "drag" => Gesture.Drag,
                 "swipes" => Gesture.Swipes,
-                _ => throw a.Error("drag または swipes です"),
+                "zoom" => Gesture.Zoom,
+                _ => throw a.Error("drag、swipes、zoom のどれかです"),
             };
             return new MeasureAction(a[0], a.Seconds(1), gesture, null);
         });
@@ -199,7 +200,8 @@ internal static class AppScenario
         return p.WorkingSet64;
     }
 
-    private sealed class CallAction(Action call) : IRobotAction
+    /// <summary>A script line that runs <paramref name="call"/> once.</summary>
+    internal sealed class CallAction(Action call) : IRobotAction
     {
         public void Begin(RobotContext context)
         {
