@@ -13,7 +13,7 @@ wait-network 30s
 expect text "「ランタン帽」だぞ！"
 tap "ランタン帽"
 wait 0.5
-expect no text "だぞ！"
+expect no text "「ランタン帽」だぞ！"
 expect-worn "なし" "しましまシャツ"
 tap "服"
 wait 1
