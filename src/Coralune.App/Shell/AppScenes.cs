@@ -1,3 +1,4 @@
+using Coralune.App.Bingo;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Settings;
@@ -25,5 +26,6 @@ public static class AppScenes
         scenes.Register(nameof(SettingScene), SettingScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
+        scenes.Register(nameof(MissionBingoScene), MissionBingoScene.Build);
     }
 }

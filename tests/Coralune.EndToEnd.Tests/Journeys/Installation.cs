@@ -69,6 +69,19 @@ public sealed class Installation : IAsyncDisposable
         return result;
     }
 
+    /// <summary>
+    /// Starts the app once and keeps it running, so a journey can mix robot lines with looks into the app between
+    /// them (what a card holds, which squares are framed); dispose it to stop the app.
+    /// </summary>
+    public AppSession Start()
+    {
+        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
+        var host = new HeadlessHost();
+        AppRunner.Boot(host.World, Services);
+        host.RunFrame();
+        return new AppSession(host, new Robot(host, FaultRobotCommands.Register(AppStart.Commands(), Faults)));
+    }
+
     public IReadOnlyList<RequestLogEntry> Requests() => Service.RequestLog.Snapshot();
 
     public static string RepoRoot

@@ -1,0 +1,125 @@
+using Coralune.App.Bingo;
+using Coralune.App.Data;
+using Coralune.Server.Storage;
+using RewardType = Coralune.Server.Wire.RewardType;
+using EngineObject = Coralune.Engine.Core.Object;
+
+namespace Coralune.EndToEnd.Tests.Journeys;
+
+/// <summary>
+/// A fresh installation on a weekday morning (the simulated walker has not started), past the policies and with the
+/// step counter allowed, running: the card is the service's card of that day.
+/// </summary>
+internal sealed class BingoDevice : IAsyncDisposable
+{
+    public static readonly DateTimeOffset Morning = DateTimeOffset.Parse("2027-05-03T06:00:00+09:00", System.Globalization.CultureInfo.InvariantCulture);
+
+    public const string Agree = """
+        wait-until text "同意する" 600
+        wait-network 30s
+        wait 1
+        tap "同意する"
+        tap "次へ"
+        wait 3
+        """ + "\n";
+
+    // The first visit of the pedometer explains itself and asks for the step counter.
+    public const string AllowSteps = """
+        tap "歩数計"
+        wait 1.5
+        tap "閉じる"
+        wait 1
+        tap "OK"
+        wait-until text "歩数へのアクセス" 10
+        wait 0.3
+        tap "許可する"
+        wait 1
+        wait-network 30s
+        """ + "\n";
+
+    public const string OpenPlay = """
+        tap "ミッションビンゴ"
+        wait 1
+        wait-network 30s
+        """ + "\n";
+
+    private BingoDevice(Installation install) => Install = install;
+
+    public Installation Install { get; }
+
+    public AppSession App { get; private set; } = null!;
+
+    public MissionBingoData Card
+    {
+        get
+        {
+            App.Enter();
+            return UserDataManager.instance!.bingo;
+        }
+    }
+
+    public static async Task<BingoDevice> StartAsync(DateTimeOffset? clock = null, bool allowSteps = true)
+    {
+        var device = new BingoDevice(await Installation.CreateAsync(clock ?? Morning));
+        device.App = device.Install.Start();
+        device.App.Do(Agree);
+        if (allowSteps)
+            device.App.Do(AllowSteps);
+        return device;
+    }
+
+    /// <summary>Stops the app and starts it again on the same installation (a new start of the same day loads the stored card).</summary>
+    public void Restart(string until = "wait-until text \"ニュース\" 600\nwait-network 30s\nwait 3")
+    {
+        App.Dispose();
+        App = Install.Start();
+        App.Do(until);
+    }
+
+    public MissionBingoScene? Scene
+    {
+        get
+        {
+            App.Enter();
+            return EngineObject.FindObjectOfType<MissionBingoScene>();
+        }
+    }
+
+    public MissionBingoMasuItem Item(int position) => Scene!.m_missionBingoMasuItems.Single(i => i.missionBingoMasuInfo?.bingoDetail.position == position);
+
+    public MissionBingoMasu Square(int position) => Card.GetByPosition(position)!;
+
+    /// <summary>Marks squares as done elsewhere, as earlier visits would have left the card.</summary>
+    public void Stage(eMasuType flags, params int[] positions)
+    {
+        foreach (var p in positions)
+            Square(p).Add(flags);
+        UserDataManager.instance!.SaveMissionBingoData();
+    }
+
+    /// <summary>Marks the lines of these keys as paid.</summary>
+    public void StagePaidLines(params (int direction, int number)[] keys)
+    {
+        foreach (var line in Card.lineArray)
+            line.isClear |= keys.Contains((line.bingoLine.direction, line.bingoLine.column_number));
+        UserDataManager.instance!.SaveMissionBingoData();
+    }
+
+    public async Task<IReadOnlyList<Holding>> HoldingsAsync() => await Install.Service.Service!.Store.GetHoldingsAsync(1);
+
+    public async Task<int> AmountAsync(RewardType type) => (await HoldingsAsync()).Where(h => h.Type == type).Sum(h => h.Amount);
+
+    public async Task SetKeysAsync(int keys) => await Install.Service.Service!.Store.WithUserAsync(1, async tx =>
+    {
+        await tx.SetAmountAsync(RewardType.Key, 1, keys);
+        return 0;
+    });
+
+    public int Posts(string path) => Install.Requests().Count(r => r.Method == "POST" && r.Path == path && r.Status == 200);
+
+    public async ValueTask DisposeAsync()
+    {
+        App?.Dispose();
+        await Install.DisposeAsync();
+    }
+}
