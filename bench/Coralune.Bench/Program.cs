@@ -2,13 +2,15 @@ using Coralune.Bench;
 using Coralune.Bench.App;
 
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
-// app paced at 60 Hz), app-draw (the app in a window: draw cost), startup (new processes under a display). With none,
-// all but the display ones run.
+// app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
+// window: draw cost), startup (new processes under a display). With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
 var windowed = false;
 var width = 540;
 var height = 960;
+var appDir = Coralune.Bench.Shared.Checkout.File("out", "app");
+var emptyDir = Coralune.Bench.Shared.Checkout.File("out", "empty-window");
 var groups = new HashSet<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -20,12 +22,14 @@ for (var i = 0; i < args.Length; i++)
             var wh = args[++i].Split('x');
             (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
             break;
+        case "--app" when i + 1 < args.Length: appDir = Path.GetFullPath(args[++i]); break;
+        case "--empty-window" when i + 1 < args.Length: emptyDir = Path.GetFullPath(args[++i]); break;
         case "--windowed": windowed = true; break;
         default: groups.Add(args[i]); break;
     }
 }
 if (groups.Count == 0)
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "app"]);
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection"]);
 
 var exit = 0;
 if (groups.Contains("screen"))
@@ -45,8 +49,10 @@ if (groups.Contains("map"))
     exit |= Coralune.Bench.Map.MapBench.Run(frames);
 if (groups.Contains("app"))
     exit |= PacedAppBench.Run();
+if (groups.Contains("collection"))
+    exit |= CollectionBench.Run(runs);
 if (groups.Contains("app-draw"))
     exit |= WindowedAppBench.Run(width, height);
 if (groups.Contains("startup"))
-    exit |= StartupBench.Run(runs);
+    exit |= StartupBench.Run(runs, appDir, emptyDir);
 return exit;

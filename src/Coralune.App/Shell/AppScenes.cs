@@ -1,4 +1,8 @@
+<<<<<<< HEAD
 using Coralune.App.Bingo;
+=======
+using Coralune.App.Collection;
+>>>>>>> main
 using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Settings;
@@ -24,6 +28,8 @@ public static class AppScenes
         scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
+        scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
+        scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
         scenes.Register(nameof(MissionBingoScene), MissionBingoScene.Build);

@@ -29,6 +29,30 @@ public sealed class AppConfigTests : IDisposable
         Assert.Equal("Hq7ZcYn3LbVx", result.Config.ApiToken);
         Assert.Equal("uB4yHs9JeW1oQt7M", result.Config.SheetCacheKey);
         Assert.Equal("Rw2TmXk8Pq5NzV3c", result.Config.SheetCacheIv);
+        Assert.Equal("twitter.com", result.Config.TwitterHost);
+    }
+
+    [Fact]
+    public void AFontFileInTheSettingsIsTheOneTheAppDrawsWith()
+    {
+        // The system's font under another name, so the named file is told apart from the default.
+        var font = Path.Combine(_dir, "named" + Path.GetExtension(Coralune.Engine.Rendering.Fonts.FontLocator.Locate().Path));
+        File.CreateSymbolicLink(font, Coralune.Engine.Rendering.Fonts.FontLocator.Locate().Path);
+        var previousFolders = Coralune.Engine.Platform.PlatformFolders.Current;
+        var previousHost = Coralune.App.Client.Config.HostUrl;
+        WriteSettings($$"""{ "font": "{{font}}", "server": "http://127.0.0.1:9", "dataDir": "{{_dir}}/data", "cacheDir": "{{_dir}}/cache" }""");
+        try
+        {
+            AppRunner.Apply(Load().Config, new AppServices());
+
+            Assert.Equal(font, Coralune.Engine.Rendering.Fonts.FontLibrary.Shared.Source.Path);
+        }
+        finally
+        {
+            Coralune.Engine.Rendering.Fonts.FontLibrary.UseFontFile(null, null);
+            Coralune.Engine.Platform.PlatformFolders.Current = previousFolders;
+            Coralune.App.Client.Config.HostUrl = previousHost;
+        }
     }
 
     [Fact]
@@ -66,6 +90,24 @@ public sealed class AppConfigTests : IDisposable
     {
         _env["CORALUNE_SHEET_CACHE_KEY"] = "short";
         Assert.Equal("キャッシュの鍵は 16 バイトにしてください。", Load().Error);
+    }
+
+    // The share address is built around the host, so anything but a host and a port would change it.
+    [Theory]
+    [InlineData("tweet.example", true)]
+    [InlineData("127.0.0.1:8443", true)]
+    [InlineData("tweet.example/evil?x=", false)]
+    [InlineData("tweet example", false)]
+    [InlineData("tweet.example:http", false)]
+    public void TheTweetHostMustBeAHostAndAtMostAPort(string host, bool accepted)
+    {
+        WriteSettings($$"""{ "twitterHost": "{{host}}" }""");
+        var result = Load();
+        Assert.Equal(accepted, result.Error is null);
+        if (accepted)
+            Assert.Equal(host, result.Config.TwitterHost);
+        else
+            Assert.StartsWith("ツイートの共有先", result.Error);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.News;
 using Coralune.App.Shell;
@@ -49,10 +50,11 @@ public sealed class TopSceneTests : IDisposable
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
         Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
-        int[] standIns = [1, 2, 4];
+        Assert.IsType<CollectionPanelController>(Top._panels[4]);
+        int[] standIns = [1, 2];
         foreach (var i in standIns)
             Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気", "コレクション"], standIns.Select(i => Panel(i).m_title!.text));
+        Assert.Equal(["カレンダー", "天気"], standIns.Select(i => Panel(i).m_title!.text));
     }
 
     [Fact]
@@ -62,9 +64,9 @@ public sealed class TopSceneTests : IDisposable
         _app.Host.RunFor(1.5);
         Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(2).panelChangedCount);
-        _app.Tap(Top._barToggles[4].rectTransform);
+        _app.Tap(Top._barToggles[1].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(1, Panel(4).panelChangedCount);
+        Assert.Equal(1, Panel(1).panelChangedCount);
         Assert.Equal(1, Panel(2).switchedCount);
     }
 

@@ -13,7 +13,7 @@ namespace Coralune.Engine.Platform.Http;
 /// </summary>
 public sealed class HttpService : IDisposable
 {
-    private static readonly MediaTypeHeaderValue JsonContentType = new("application/json") { CharSet = "utf-8" };
+    private static readonly MediaTypeHeaderValue s_jsonContentType = new("application/json") { CharSet = "utf-8" };
 
     private readonly HttpClient _client;
     private readonly MainThreadQueue? _queue;
@@ -209,7 +209,7 @@ public sealed class HttpService : IDisposable
         if (request.JsonBody is not null)
         {
             message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.JsonBody));
-            message.Content.Headers.ContentType = JsonContentType;
+            message.Content.Headers.ContentType = s_jsonContentType;
         }
         foreach (var (name, value) in request.Headers)
         {
