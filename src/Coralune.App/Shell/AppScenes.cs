@@ -1,8 +1,5 @@
-<<<<<<< HEAD
 using Coralune.App.Bingo;
-=======
 using Coralune.App.Collection;
->>>>>>> main
 using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Settings;
