@@ -14,6 +14,8 @@ namespace Coralune.App.Bingo;
 public sealed partial class MissionBingoMasuItem : Behaviour
 {
     public const float ArrowRise = 15f;
+    private const float LabelInset = 30f;
+    private const float LabelBottomOverProgress = 84f;
 
     public Button? m_button;
     public Text? m_title;
@@ -65,7 +67,10 @@ public sealed partial class MissionBingoMasuItem : Behaviour
         var open = m_missionBingoMasu.Has(eMasuType.Open);
         m_noClearRoot!.SetActive(!open);
         m_clearRoot!.gameObject.SetActive(open);
-        m_progress!.SetActive(!open && m_missionBingoMasu.IsProgress());
+        var progress = !open && m_missionBingoMasu.IsProgress();
+        m_progress!.SetActive(progress);
+        // Without the progress band the label takes the whole square: a page mission runs to four lines.
+        m_title!.rectTransform.offsetMin = new Vector2(LabelInset, progress ? LabelBottomOverProgress : LabelInset);
         if (open)
         {
             m_mask!.SetActive(false);

@@ -17,7 +17,7 @@ public sealed partial class MissionBingoScene
     public const string BackLabel = "戻る";
     public const string HelpLabel = "？";
     public const string PlayHint = "達成したマスの報酬は、この画面で受け取れます。\nまだのマスはタップするとカギで開けられます。";
-    public const string DescriptionText = "今日のビンゴカードが届きました！\nミッションを達成したら、歩数計の\n「ミッションビンゴ」から報酬を受け取りましょう。";
+    public const string DescriptionText = "今日のビンゴカードが届きました！\nミッションを達成したら、歩数計の\n「ミッションビンゴ」で報酬を受け取ろう！";
     public const string DescriptionCloseLabel = "とじる";
     private const float HeaderHeight = 200f;
     private const float Spacing = 24f;

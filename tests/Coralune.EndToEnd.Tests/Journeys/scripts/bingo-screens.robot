@@ -22,7 +22,9 @@ wait-until text "ゲットした！" 10
 wait 0.5
 shot bingo-reward
 tap "OK"
-wait-until text "ゲットした！" 20
+wait 1
+wait-until text "ミッション達成！" 20
+wait-until text "ゲットした！" 10
 wait 0.5
 tap "OK"
 wait-until object BingoLabel 20
