@@ -115,6 +115,28 @@ internal sealed class BingoDevice : IAsyncDisposable
         return 0;
     });
 
+    /// <summary>The first weekday from <paramref name="from"/> whose card (the service's, drawn from the repository's pool) passes <paramref name="fits"/>.</summary>
+    public static DateOnly FindDay(DateOnly from, Func<Coralune.Server.Wire.MissionBingoResponse, bool> fits)
+    {
+        var pool = new Coralune.Server.Content.BingoPool(Path.Combine(Installation.RepoRoot, "content", "bingo.json"));
+        for (var day = from; day < from.AddYears(2); day = day.AddDays(1))
+        {
+            if (day.DayOfWeek is not (DayOfWeek.Saturday or DayOfWeek.Sunday) && fits(pool.CardOf(day)))
+                return day;
+        }
+        throw new InvalidOperationException("条件に合うカードの日が見つかりません。");
+    }
+
+    public static DateTimeOffset MorningOf(DateOnly day) => new(day.ToDateTime(new TimeOnly(6, 0)), TimeSpan.FromHours(9));
+
+    /// <summary>The robot line that taps the right or a wrong answer of the open quiz.</summary>
+    public string TapAnswer(bool right)
+    {
+        var buttons = Scene!.m_quiz!.m_buttons;
+        var i = Array.FindIndex(buttons, b => b.isCorrect == right);
+        return $"tap MissionBingoScene/Root/MissionBingoQuiz/Root/Answer{i + 1}\n";
+    }
+
     public int Posts(string path) => Install.Requests().Count(r => r.Method == "POST" && r.Path == path && r.Status == 200);
 
     public async ValueTask DisposeAsync()

@@ -1,12 +1,87 @@
 using Coralune.App.Bingo;
 using Coralune.App.Data;
+using RewardType = Coralune.App.Data.RewardType;
+using ServerRewardType = Coralune.Server.Wire.RewardType;
 
 namespace Coralune.EndToEnd.Tests.Journeys;
 
-/// <summary>The daily bingo card against the embedded service: its two modes, the reward sequences, keys, quizzes and the next day.</summary>
+/// <summary>The daily bingo card against the embedded service: its two modes, the reward sequences, keys, quizzes, a failed claim and the next day.</summary>
 public sealed class BingoJourneyTests
 {
     private const string RewardsPath = "/api/users/rewards/";
+    private const string UseKeyPath = "/api/users/rewards/use_treasure_chest_key/";
+
+    // What the reward dialog says about a reward: the amount for Mocca and keys.
+    private static string RewardLine(RewardType type, int parameter) => type switch
+    {
+        RewardType.Mocca => $"{parameter}モッカを",
+        RewardType.Key => $"{parameter}個ゲットした！",
+        _ => "ゲットした！",
+    };
+
+    // Mocca and keys a fresh user holds after these rewards: a collectible paid twice comes as the 1000-Mocca substitute.
+    private static (int Mocca, int Keys) Paid(IEnumerable<(RewardType Type, int Parameter)> rewards)
+    {
+        var owned = new HashSet<(RewardType, int)>();
+        var (mocca, keys) = (0, 0);
+        foreach (var (type, parameter) in rewards)
+        {
+            if (type == RewardType.Mocca)
+                mocca += parameter;
+            else if (type == RewardType.Key)
+                keys += parameter;
+            else if (!owned.Add((type, parameter)))
+                mocca += 1000;
+        }
+        return (mocca, keys);
+    }
+
+    private static (RewardType, int) Reward(MissionBingoMasu masu) => (masu.bingoDetail.reward_type, masu.bingoDetail.reward_parameter);
+
+    private static (RewardType, int) Reward(MissionBingoLine line) => (line.bingoLine.reward_type, line.bingoLine.reward_parameter);
+
+    private static async Task AssertHoldingsAsync(BingoDevice device, (int Mocca, int Keys) expected)
+    {
+        Assert.Equal(expected, (await device.AmountAsync(ServerRewardType.Mocca), await device.AmountAsync(ServerRewardType.Key)));
+        device.App.Enter();
+        Assert.Equal(expected, (UserDataManager.instance!.moccas, UserDataManager.instance.keys));
+    }
+
+    private static int[] RowWithoutQuiz(BingoDevice device) => Enumerable.Range(0, 3).Select(r => new[] { 3 * r + 1, 3 * r + 2, 3 * r + 3 })
+        .First(ps => ps.All(p => device.Square(p).bingoDetail.condition_type != (int)eBingoMasuClearType.Quiz));
+
+    private static int QuizPosition(BingoDevice device) =>
+        device.Card.masuArray.Single(m => m.bingoDetail.condition_type == (int)eBingoMasuClearType.Quiz).bingoDetail.position;
+
+    // One square's sequence from its banner to the end of its reward dialog.
+    private static void SquarePaid(BingoDevice device, MissionBingoMasu masu)
+    {
+        device.App.Do($"""
+            wait-until text "ミッション達成！" 20
+            expect text "{masu.GetAchievementText()}"
+            wait-until text "{RewardLine(masu.bingoDetail.reward_type, masu.bingoDetail.reward_parameter)}" 10
+            wait 0.5
+            tap "OK"
+            wait 1
+            """);
+    }
+
+    // One line's sequence from its label to the end of its reward dialog; the squares framed meanwhile are returned.
+    private static int[] LinePaid(BingoDevice device, MissionBingoLine line)
+    {
+        device.App.Do("wait-until object BingoLabel 20");
+        var framed = device.Scene!.m_missionBingoMasuItems.Where(i => i.isBingoFrame).Select(i => i.missionBingoMasuInfo!.bingoDetail.position).Order().ToArray();
+        device.App.Do($"""
+            wait-until text "コミックス" 10
+            wait 1
+            tap "OK"
+            wait-until text "{RewardLine(line.bingoLine.reward_type, line.bingoLine.reward_parameter)}" 10
+            wait 0.5
+            tap "OK"
+            wait 1
+            """);
+        return framed;
+    }
 
     [Fact]
     public async Task TheDescriptionShowsTheNewCardReadOnlyAndThePedometerOpensItForPlay()
@@ -22,28 +97,245 @@ public sealed class BingoJourneyTests
             wait 1
             expect no text "宝箱のカギを1つ使って"
             """);
+        foreach (var masu in device.Card.masuArray)
+            device.App.Do($"expect text \"{masu.GetText().Split('\n')[0]}\"");
         // The pedometer's own back and help buttons still count as visible beneath the scene, so the scene's are looked at.
         Assert.False(device.Scene!.m_backButtonRoot!.activeSelf);
         Assert.False(device.Scene.m_helpButtonRoot!.activeSelf);
-        foreach (var masu in device.Card.masuArray)
-            device.App.Do($"expect text \"{masu.GetText().Split('\n')[0]}\"");
-        // A done square waits for play mode; nothing is claimed or counted here.
+        // A done square waits for play mode: nothing is claimed here.
         Assert.Equal(0, device.Posts(RewardsPath));
         Assert.False(device.Square(1).Has(eMasuType.Open));
 
+        // The description's own control leaves, and so does the back key.
         device.App.Do("""
             tap "とじる"
             wait 1
             expect no text "今日のミッションビンゴ"
+            bingo-open description
+            wait 1
+            key Escape
+            wait 1
+            expect no text "今日のミッションビンゴ"
             """ + "\n" + BingoDevice.OpenPlay + """
             expect text "ミッションビンゴ"
-            expect no text "今日のミッションビンゴ"
             expect no text "とじる"
-            wait-until text "ミッション達成！" 10
             """);
         Assert.True(device.Scene!.m_backButtonRoot!.activeSelf);
         Assert.True(device.Scene.m_helpButtonRoot!.activeSelf);
+        SquarePaid(device, device.Square(1));
         Assert.True(device.Square(1).Has(eMasuType.Open));
         Assert.Equal(1, device.Posts(RewardsPath));
+    }
+
+    [Fact]
+    public async Task TwoDoneSquaresArePaidInTurnThenTheirRowWithTheLabelACutInAndItsRewardWhileTapsAndBackWait()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        var row = RowWithoutQuiz(device);
+        device.Stage(eMasuType.Clear | eMasuType.Open, row[0]);
+        device.Stage(eMasuType.Clear, row[1], row[2]);
+        var line = device.Card.lineArray.Single(l => l.bingoLine.direction == (int)eBingoType.Yoko && l.bingoLine.column_number == (row[0] + 2) / 3);
+        var other = device.Card.masuArray.First(m => !row.Contains(m.bingoDetail.position)).bingoDetail.position;
+
+        device.App.Do(BingoDevice.OpenPlay + "wait-until text \"ミッション達成！\" 20\n");
+        Assert.True(device.Scene!.isRun);
+        Assert.True(device.Square(row[1]).Has(eMasuType.Open));
+        Assert.False(device.Square(row[2]).Has(eMasuType.Open));
+        // Neither a tap on another square nor the back key does anything while a sequence plays.
+        device.App.Do($"""
+            tap Masu{other}
+            key Escape
+            wait 0.5
+            expect no text "宝箱のカギを1つ使って"
+            expect scene MissionBingoScene
+            """);
+        Assert.False(device.Scene!.isLeaving);
+
+        SquarePaid(device, device.Square(row[1]));
+        SquarePaid(device, device.Square(row[2]));
+        Assert.Equal(row.Order().ToArray(), LinePaid(device, line));
+
+        Assert.True(line.isClear);
+        Assert.Single(device.Card.lineArray, l => l.isClear);
+        Assert.False(device.Scene!.isRun);
+        Assert.Equal(3, device.Posts(RewardsPath));
+        await AssertHoldingsAsync(device, Paid([Reward(device.Square(row[1])), Reward(device.Square(row[2])), Reward(line)]));
+        device.App.Do("""
+            key Escape
+            wait 1.5
+            expect no text "ミッション達成！"
+            """);
+        Assert.Null(device.Scene);
+    }
+
+    [Fact]
+    public async Task TheCentreSquareCompletesItsFourLinesWhichArePaidInTheOrderOfTheCard()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        device.Stage(eMasuType.Clear | eMasuType.Open, 1, 2, 3, 4, 6, 7, 8, 9);
+        device.StagePaidLines((1, 1), (1, 3), (2, 1), (2, 3));
+        device.Stage(eMasuType.Clear, 5);
+        var centreLines = device.Card.lineArray.Where(l => !l.isClear).ToList();
+        Assert.Equal(4, centreLines.Count);
+
+        device.App.Do(BingoDevice.OpenPlay);
+        SquarePaid(device, device.Square(5));
+        foreach (var line in centreLines)
+        {
+            var key = new BingoKey(line.bingoLine.direction, line.bingoLine.column_number);
+            Assert.Equal(MissionBingoDefine.BingoCheckDic[key], LinePaid(device, line));
+            Assert.True(line.isClear);
+        }
+
+        Assert.All(device.Card.lineArray, l => Assert.True(l.isClear));
+        Assert.Equal(5, device.Posts(RewardsPath));
+        await AssertHoldingsAsync(device, Paid([Reward(device.Square(5)), .. centreLines.Select(Reward)]));
+    }
+
+    [Fact]
+    public async Task WithoutAKeyTheQuestionSaysSoAndYesDoesNothingWithKeysOneIsSpentToOpenTheSquare()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        var target = device.Card.masuArray.First(m => m.bingoDetail.condition_type != (int)eBingoMasuClearType.Quiz).bingoDetail.position;
+
+        device.App.Do(BingoDevice.OpenPlay + $"""
+            tap Masu{target}
+            wait 1
+            expect text "宝箱のカギを1つ使って"
+            expect text "宝箱のカギを持っていません。"
+            expect text "×0"
+            tap "はい"
+            wait 1
+            expect text "宝箱のカギを1つ使って"
+            tap "いいえ"
+            wait 1
+            expect no text "宝箱のカギを1つ使って"
+            """);
+        Assert.Equal(eMasuType.Progress, device.Square(target).flags);
+
+        await device.SetKeysAsync(3);
+        device.Restart();
+        device.App.Do("tap \"歩数計\"\nwait 2\nwait-network 30s\n" + BingoDevice.OpenPlay + $"""
+            tap Masu{target}
+            wait 1
+            expect text "×3➡2"
+            expect no text "宝箱のカギを持っていません。"
+            tap "はい"
+            """);
+        SquarePaid(device, device.Square(target));
+
+        Assert.Equal(eMasuType.Clear | eMasuType.Open | eMasuType.UseKey, device.Square(target).flags);
+        Assert.Equal(1, device.Posts(UseKeyPath));
+        Assert.Equal(0, device.Posts(RewardsPath));
+        var (mocca, keys) = Paid([Reward(device.Square(target))]);
+        await AssertHoldingsAsync(device, (mocca, keys + 2));
+    }
+
+    [Fact]
+    public async Task AWrongAnswerShowsTheRightOneClosesAfterTwoSecondsAndThenTheSquareOffersTheKey()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        var position = QuizPosition(device);
+        device.App.Do(BingoDevice.OpenPlay + "tap \"クイズに\"\nwait 1\n");
+        var masu = device.Square(position);
+        var quiz = MasterDataManager.instance.quizzes!.GetByQuizId(masu.quizId)!;
+        // Closed unanswered, the square keeps its question.
+        device.App.Do($"""
+            expect text "{quiz.question}"
+            tap "×"
+            wait 1
+            expect no text "{quiz.question}"
+            tap "クイズに"
+            wait 1
+            expect text "{quiz.question}"
+            """);
+        Assert.Equal(quiz.quiz_id, masu.quizId);
+
+        device.App.Do(device.TapAnswer(right: false) + """
+            wait 0.2
+            expect text "ざんねん…"
+            """);
+        device.App.Do(device.TapAnswer(right: true) + """
+            tap "×"
+            wait 1.2
+            expect text "ざんねん…"
+            wait 1
+            expect no text "ざんねん…"
+            expect text "解答済"
+            """);
+        Assert.Equal(eMasuType.QuizAnswer | eMasuType.QuizInCurrent, masu.flags);
+
+        device.App.Do("""
+            tap "クイズに"
+            wait 1
+            expect text "宝箱のカギを1つ使って"
+            """);
+        Assert.Equal(0, device.Posts(RewardsPath));
+    }
+
+    [Fact]
+    public async Task ARightAnswerClosesAfterThreeSecondsAndTheSquareIsPaid()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        var position = QuizPosition(device);
+        device.App.Do(BingoDevice.OpenPlay + "tap \"クイズに\"\nwait 1\n");
+        device.App.Do(device.TapAnswer(right: true) + """
+            wait 0.2
+            expect text "正解！"
+            wait 2.5
+            expect text "正解！"
+            """);
+        SquarePaid(device, device.Square(position));
+
+        Assert.Equal(eMasuType.Clear | eMasuType.Open | eMasuType.QuizAnswer, device.Square(position).flags);
+        await AssertHoldingsAsync(device, Paid([Reward(device.Square(position))]));
+    }
+
+    [Fact]
+    public async Task AFailedClaimRestartsTheAppAndTheSquareIsPaidWhenTheCardOpensAgain()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        device.Stage(eMasuType.Clear, 1);
+
+        device.App.Do($"""
+            fault 500 POST {RewardsPath}
+            {BingoDevice.OpenPlay}
+            wait-until text "エラーが発生しました。アプリを再起動します。" 20
+            wait-fault 1s
+            wait 0.5
+            tap "OK"
+            wait 0.5
+            expect scene SplashScene
+            wait-until text "ニュース" 600
+            wait-network 30s
+            wait 3
+            """);
+        Assert.Equal(eMasuType.Clear, device.Square(1).flags);
+
+        device.App.Do("tap \"歩数計\"\nwait 2\nwait-network 30s\n" + BingoDevice.OpenPlay);
+        SquarePaid(device, device.Square(1));
+        Assert.True(device.Square(1).Has(eMasuType.Open));
+        Assert.Equal(2, device.Install.Faults.Exchanges.Count(e => e.Method == "POST" && e.Path == RewardsPath));
+        await AssertHoldingsAsync(device, Paid([Reward(device.Square(1))]));
+    }
+
+    [Fact]
+    public async Task TheNextDaysFirstStartReplacesTheCardAndWhatWasLeftUnpaidOnIt()
+    {
+        await using var device = await BingoDevice.StartAsync();
+        device.Stage(eMasuType.Clear, 1, 2);
+        var yesterday = device.Card.masuArray.Select(m => m.GetText()).ToArray();
+
+        device.App.Do("clock +1d");
+        device.Restart();
+
+        var next = device.Install.Service.Service!.Content.Bingo.CardOf(DateOnly.FromDateTime(BingoDevice.Morning.DateTime).AddDays(1));
+        var card = device.Card;
+        Assert.Equal(next.bingo_details.Select(d => (d.position, d.condition_type, d.condition_parameter, d.reward_parameter)),
+            card.masuArray.Select(m => (m.bingoDetail.position, m.bingoDetail.condition_type, m.bingoDetail.condition_parameter, m.bingoDetail.reward_parameter)));
+        Assert.All(card.masuArray, m => Assert.Equal(eMasuType.Progress, m.flags));
+        Assert.NotEqual(yesterday, card.masuArray.Select(m => m.GetText()).ToArray());
+        device.App.Do("tap \"歩数計\"\nwait 2\nwait-network 30s\n" + BingoDevice.OpenPlay + "wait 2\nexpect no text \"ミッション達成！\"\n");
+        Assert.Equal(0, device.Posts(RewardsPath));
     }
 }
