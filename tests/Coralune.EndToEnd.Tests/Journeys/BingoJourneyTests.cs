@@ -83,6 +83,96 @@ public sealed class BingoJourneyTests
         return framed;
     }
 
+    // Taps through whatever the scene plays (reward pages, cut-ins) until it is idle again, a closing quiz included.
+    private static void PlayOut(BingoDevice device)
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            device.App.Do("wait 0.5");
+            var scene = device.Scene!;
+            if (scene.m_pokkoRewardGetDialog!.isShown || (scene.m_cutIn!.gameObject.activeSelf && scene.m_cutIn.isIdle))
+                device.App.Do("tap \"OK\"");
+            else if (!scene.isRun && !scene.m_quiz!.isShown)
+                return;
+        }
+        Assert.Fail("ビンゴの演出が終わりません。");
+    }
+
+    [Fact]
+    public async Task EveryMissionWhoseScreenExistsIsClearedByDoingItInTheApp()
+    {
+        // A card whose page squares are all pages of screens that exist: the news and the pedometer.
+        var day = BingoDevice.FindDay(new DateOnly(2027, 5, 3), card =>
+            card.bingo_details.Where(d => d.condition_type == (int)eBingoMasuClearType.ShowScene).All(d => d.condition_parameter is 1 or 4)
+            && card.bingo_details.Any(d => d.condition_type == (int)eBingoMasuClearType.ShowScene && d.condition_parameter == 1));
+        await using var device = await BingoDevice.StartAsync(BingoDevice.MorningOf(day));
+        await device.Install.GrantAsync(ServerRewardType.Character, [1]);
+        device.Restart();
+        var kinds = device.Card.masuArray.Select(m => (eBingoMasuClearType)m.bingoDetail.condition_type).ToHashSet();
+        Assert.Equal(Enum.GetValues<eBingoMasuClearType>().ToHashSet(), kinds);
+        var steps = device.Card.masuArray.Where(m => m.bingoDetail.condition_type == (int)eBingoMasuClearType.Walk).Max(m => m.bingoDetail.condition_parameter);
+
+        // The news, and a share from a character's profile; the pedometer was shown when the step counter was allowed.
+        device.App.Do("""
+            tap "ニュース"
+            wait 2
+            wait-network 30s
+            key Escape
+            wait 1.5
+            tap "コレクション"
+            wait 1.5
+            wait-network 30s
+            wait 1
+            tap Stamp0001
+            wait 1.5
+            wait-network 30s
+            wait 1
+            swipe up
+            wait 1.5
+            tap "シェアする"
+            wait 0.5
+            key Escape
+            wait 1.5
+            tap "歩数計"
+            wait 2
+            wait-network 30s
+            """ + "\n" + BingoDevice.OpenPlay);
+        foreach (var masu in device.Card.masuArray.Where(m => m.IsProgress()))
+            device.App.Do($"expect text \"0/{masu.bingoDetail.condition_parameter}\"");
+        PlayOut(device);
+        Assert.All(device.Card.masuArray, m => Assert.Equal(m.bingoDetail.condition_type is (int)eBingoMasuClearType.ShowScene or (int)eBingoMasuClearType.Share, m.Has(eMasuType.Open)));
+
+        // A walk, counted when the card opens again.
+        device.App.Do($"""
+            steps +{steps}
+            key Escape
+            wait 1.5
+            {BingoDevice.OpenPlay}
+            """);
+        foreach (var walk in device.Card.masuArray.Where(m => m.bingoDetail.condition_type == (int)eBingoMasuClearType.Walk))
+        {
+            var target = walk.bingoDetail.condition_parameter;
+            Assert.Equal($"{target}/{target}", device.Item(walk.bingoDetail.position).m_progressText!.text);
+        }
+        PlayOut(device);
+
+        device.App.Do("tap \"クイズに\"\nwait 1");
+        device.App.Do(device.TapAnswer(right: true));
+        PlayOut(device);
+
+        foreach (var masu in device.Card.masuArray)
+        {
+            var kind = (eBingoMasuClearType)masu.bingoDetail.condition_type;
+            // The real map, which reports Mocca and keys gained, comes later.
+            var done = kind is not (eBingoMasuClearType.Mocca or eBingoMasuClearType.Key);
+            Assert.True(done == masu.Has(eMasuType.Open), masu.GetAchievementText());
+            if (!done)
+                device.App.Do($"expect text \"0/{masu.bingoDetail.condition_parameter}\"");
+        }
+        var paid = device.Card.masuArray.Where(m => m.Has(eMasuType.Open)).Select(Reward).Concat(device.Card.lineArray.Where(l => l.isClear).Select(Reward));
+        await AssertHoldingsAsync(device, Paid(paid));
+    }
+
     [Fact]
     public async Task TheDescriptionShowsTheNewCardReadOnlyAndThePedometerOpensItForPlay()
     {
