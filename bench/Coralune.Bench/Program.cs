@@ -2,7 +2,7 @@ using Coralune.Bench;
 using Coralune.Bench.App;
 
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
-// app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
+// app paced at 60 Hz; app-bingo: only its bingo line), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
 // window: draw cost), startup (new processes under a display). With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
@@ -49,6 +49,8 @@ if (groups.Contains("map"))
     exit |= Coralune.Bench.Map.MapBench.Run(frames);
 if (groups.Contains("app"))
     exit |= PacedAppBench.Run();
+if (groups.Contains("app") || groups.Contains("app-bingo"))
+    exit |= BingoBench.Run();
 if (groups.Contains("collection"))
     exit |= CollectionBench.Run(runs);
 if (groups.Contains("app-draw"))

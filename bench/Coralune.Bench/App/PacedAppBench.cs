@@ -37,7 +37,7 @@ internal static class PacedAppBench
         }
     }
 
-    private static bool Start(string dir, AppServices services, string script)
+    internal static bool Start(string dir, AppServices services, string script)
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
         // Paced frames keep real time, so a held clock would only add sleeps to the measured frames.
