@@ -1,8 +1,8 @@
 using Coralune.App.Bingo;
 using Coralune.App.Data;
 using Coralune.Server.Storage;
-using RewardType = Coralune.Server.Wire.RewardType;
 using EngineObject = Coralune.Engine.Core.Object;
+using RewardType = Coralune.Server.Wire.RewardType;
 
 namespace Coralune.EndToEnd.Tests.Journeys;
 
