@@ -1,6 +1,7 @@
 using Coralune.App.Bingo;
 using Coralune.App.Data;
 using Coralune.App.Shell;
+using Coralune.Bench.Shared;
 using Coralune.Engine.Platform;
 
 namespace Coralune.Bench.App;
@@ -11,25 +12,6 @@ namespace Coralune.Bench.App;
 /// </summary>
 internal static class BingoBench
 {
-    private const string Install = """
-        wait-until text "同意する" 600
-        wait-network 30s
-        wait 1
-        tap "同意する"
-        tap "次へ"
-        wait 3
-        tap "歩数計"
-        wait 1.5
-        tap "閉じる"
-        wait 1
-        tap "OK"
-        wait-until text "歩数へのアクセス" 10
-        wait 0.3
-        tap "許可する"
-        wait 1
-        wait-network 30s
-        """;
-
     private const string Line = """
         wait-until text "ニュース" 600
         wait-network 30s
@@ -59,7 +41,7 @@ internal static class BingoBench
         var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, services).GetAwaiter().GetResult();
         try
         {
-            if (!PacedAppBench.Start(dir, services, Install))
+            if (!PacedAppBench.Start(dir, services, File.ReadAllText(Checkout.File("tests", "Coralune.EndToEnd.Tests", "Journeys", "scripts", "bingo-install.robot"))))
                 return 1;
             PaidFirstRow(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
             return PacedAppBench.Start(dir, services, Line) ? 0 : 1;

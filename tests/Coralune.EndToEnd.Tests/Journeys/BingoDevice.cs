@@ -14,29 +14,6 @@ internal sealed class BingoDevice : IAsyncDisposable
 {
     public static readonly DateTimeOffset Morning = DateTimeOffset.Parse("2027-05-03T06:00:00+09:00", System.Globalization.CultureInfo.InvariantCulture);
 
-    public const string Agree = """
-        wait-until text "同意する" 600
-        wait-network 30s
-        wait 1
-        tap "同意する"
-        tap "次へ"
-        wait 3
-        """ + "\n";
-
-    // The first visit of the pedometer explains itself and asks for the step counter.
-    public const string AllowSteps = """
-        tap "歩数計"
-        wait 1.5
-        tap "閉じる"
-        wait 1
-        tap "OK"
-        wait-until text "歩数へのアクセス" 10
-        wait 0.3
-        tap "許可する"
-        wait 1
-        wait-network 30s
-        """ + "\n";
-
     public const string OpenPlay = """
         tap "ミッションビンゴ"
         wait 1
@@ -58,13 +35,11 @@ internal sealed class BingoDevice : IAsyncDisposable
         }
     }
 
-    public static async Task<BingoDevice> StartAsync(DateTimeOffset? clock = null, bool allowSteps = true)
+    public static async Task<BingoDevice> StartAsync(DateTimeOffset? clock = null)
     {
         var device = new BingoDevice(await Installation.CreateAsync(clock ?? Morning));
         device.App = device.Install.Start();
-        device.App.Do(Agree);
-        if (allowSteps)
-            device.App.Do(AllowSteps);
+        device.App.Do(File.ReadAllText(Installation.Script("bingo-install.robot")));
         return device;
     }
 

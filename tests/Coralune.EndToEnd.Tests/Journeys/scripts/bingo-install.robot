@@ -1,4 +1,4 @@
-# A fresh installation agrees to the policies and allows the step counter, then stops: the day's card is stored.
+# A fresh installation agrees to the policies and allows the step counter; the day's card is stored by then.
 wait-until text "同意する" 600
 wait-network 30s
 wait 1
