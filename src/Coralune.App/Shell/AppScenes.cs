@@ -1,5 +1,6 @@
 using Coralune.App.Bingo;
 using Coralune.App.Collection;
+using Coralune.App.Dressup;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Settings;
@@ -29,6 +30,7 @@ public static class AppScenes
         scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
+        scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);
         scenes.Register(nameof(MissionBingoScene), MissionBingoScene.Build);
     }
 }

@@ -50,8 +50,8 @@ public sealed class Installation : IAsyncDisposable
     public string Pictures => Path.Combine(Dir, "Pictures");
 
     /// <summary>Gives the device's user these rewards in the service, as if they had been earned.</summary>
-    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids) =>
-        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids);
+    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids, int amount = 1) =>
+        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids, amount);
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
