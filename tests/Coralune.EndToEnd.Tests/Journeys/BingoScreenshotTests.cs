@@ -8,22 +8,27 @@ namespace Coralune.EndToEnd.Tests.Journeys;
 [Collection(nameof(BingoScreenshotTests))]
 public sealed class BingoScreenshotTests
 {
-    private const string Day = "2027-05-03T07:00:00+09:00";
 
     [Fact]
     public async Task TheCardItsSequencesTheQuizAndTheKeyQuestionArePicturedInTheDefaultAndAWideWindow()
     {
         if (!WindowedApp.HasDisplay)
             return;
+        // The script asks the key question on square 9 and stages row 1, so the quiz must be elsewhere.
+        var day = BingoDevice.FindDay(new DateOnly(2027, 5, 3), card =>
+            card.bingo_details.Single(d => d.condition_type == (int)eBingoMasuClearType.Quiz).position is not (1 or 2 or 3 or 9));
+        var clock = day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "T07:00:00+09:00";
         var device = Path.Combine(Path.GetTempPath(), "coralune-bingo-" + Guid.NewGuid().ToString("N"));
-        await WindowedApp.RunOnDeviceAsync("bingo-install.robot", Day, null, device, "--headless");
-        StageRow(Path.Combine(device, "data", PreferenceStore.DefaultFileName));
+        await WindowedApp.RunOnDeviceAsync("bingo-install.robot", clock, null, device, "--headless");
+        StageFirstRow(Path.Combine(device, "data", PreferenceStore.DefaultFileName));
 
         var wide = device + "-wide";
         CopyFolder(device, wide);
+        // Each copy's service takes a port of its own.
+        File.Delete(Path.Combine(wide, "data", "service", "address"));
         await Task.WhenAll(
-            WindowedApp.RunOnDeviceAsync("bingo-screens.robot", Day, WindowedApp.Shots("bingo"), device),
-            WindowedApp.RunOnDeviceAsync("bingo-screens.robot", Day, WindowedApp.Shots("bingo-wide"), wide, "--window-size", "1280x800"));
+            WindowedApp.RunOnDeviceAsync("bingo-screens.robot", clock, WindowedApp.Shots("bingo"), device),
+            WindowedApp.RunOnDeviceAsync("bingo-screens.robot", clock, WindowedApp.Shots("bingo-wide"), wide, "--window-size", "1280x800"));
 
         foreach (var folder in new[] { "bingo", "bingo-wide" })
         {
@@ -34,16 +39,14 @@ public sealed class BingoScreenshotTests
         Directory.Delete(wide, true);
     }
 
-    // The first row without the quiz: its first square paid, the other two done, as earlier visits would leave it.
-    private static void StageRow(string prefsFile)
+    // Row 1: its first square paid, the other two done, as earlier visits would leave it.
+    private static void StageFirstRow(string prefsFile)
     {
         var prefs = PreferenceStore.Open(prefsFile);
         var card = JsonWire.Deserialize<MissionBingoData>(prefs.GetString(PlayerPrefsKey.MissionBingo))!;
-        var row = Enumerable.Range(0, 3).Select(r => new[] { 3 * r + 1, 3 * r + 2, 3 * r + 3 })
-            .First(ps => ps.All(p => card.GetByPosition(p)!.bingoDetail.condition_type != (int)eBingoMasuClearType.Quiz));
-        card.GetByPosition(row[0])!.Add(eMasuType.Clear | eMasuType.Open);
-        card.GetByPosition(row[1])!.Add(eMasuType.Clear);
-        card.GetByPosition(row[2])!.Add(eMasuType.Clear);
+        card.GetByPosition(1)!.Add(eMasuType.Clear | eMasuType.Open);
+        card.GetByPosition(2)!.Add(eMasuType.Clear);
+        card.GetByPosition(3)!.Add(eMasuType.Clear);
         prefs.SetString(PlayerPrefsKey.MissionBingo, JsonWire.Serialize(card));
         Assert.True(prefs.Save());
     }

@@ -1,5 +1,6 @@
-# Run windowed on a card whose first free row has one square paid and two done: the card read-only, then in play
-# while the two squares and the row are paid, the quiz before and after an answer, and the key question.
+# Run windowed on a card whose first row has one square paid and two done, with the quiz neither there nor on square
+# 9: the card read-only, then in play while the two squares and the row are paid, the key question on square 9, and
+# the quiz before and after an answer (whichever the first button holds).
 wait-until text "ニュース" 600
 wait-network 30s
 wait 3
@@ -39,15 +40,14 @@ wait 0.5
 tap "OK"
 wait 1.5
 shot bingo-play
+tap Masu9
+wait 1
+shot bingo-key
+tap "いいえ"
+wait 1
 tap "クイズに"
 wait 1
 shot bingo-quiz
 tap MissionBingoScene/Root/MissionBingoQuiz/Root/Answer1
 wait 0.5
 shot bingo-quiz-answered
-wait 3.5
-tap "クイズに"
-wait 1
-shot bingo-key
-tap "いいえ"
-wait 1
