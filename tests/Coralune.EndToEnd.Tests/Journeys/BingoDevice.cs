@@ -38,7 +38,7 @@ internal sealed class BingoDevice : IAsyncDisposable
     public static async Task<BingoDevice> StartAsync(DateTimeOffset? clock = null)
     {
         var device = new BingoDevice(await Installation.CreateAsync(clock ?? Morning));
-        device.App = device.Install.Start();
+        device.App = device.Install.Open();
         device.App.Do(File.ReadAllText(Installation.Script("bingo-install.robot")));
         return device;
     }
@@ -47,7 +47,7 @@ internal sealed class BingoDevice : IAsyncDisposable
     public void Restart(string until = "wait-until text \"ニュース\" 600\nwait-network 30s\nwait 3")
     {
         App.Dispose();
-        App = Install.Start();
+        App = Install.Open();
         App.Do(until);
     }
 
