@@ -20,6 +20,8 @@ internal sealed class BingoDevice : IAsyncDisposable
         wait-network 30s
         """ + "\n";
 
+    private ItemPointContent? _points;
+
     private BingoDevice(Installation install) => Install = install;
 
     public Installation Install { get; }
@@ -35,9 +37,14 @@ internal sealed class BingoDevice : IAsyncDisposable
         }
     }
 
-    public static async Task<BingoDevice> StartAsync(DateTimeOffset? clock = null)
+    /// <param name="points">The real map's reward points, in place of the content's pattern.</param>
+    public static async Task<BingoDevice> StartAsync(DateTimeOffset? clock = null, IEnumerable<ItemPointContent.Place>? points = null)
     {
-        var device = new BingoDevice(await Installation.CreateAsync(clock ?? Morning));
+        var content = points is null ? null : ItemPointContent.Create(points);
+        var install = content is null
+            ? await Installation.CreateAsync(clock ?? Morning)
+            : await Installation.CreateAsync(clock ?? Morning, new Coralune.App.Pedometer.RealMap.RealMapSettings(), o => o.ContentDir = content.Folder);
+        var device = new BingoDevice(install) { _points = content };
         device.App = device.Install.Open();
         device.App.Do(File.ReadAllText(Installation.Script("bingo-install.robot")));
         return device;
@@ -118,5 +125,6 @@ internal sealed class BingoDevice : IAsyncDisposable
     {
         App?.Dispose();
         await Install.DisposeAsync();
+        _points?.Dispose();
     }
 }

@@ -1,5 +1,6 @@
 using Coralune.App.Bingo;
 using Coralune.App.Data;
+using Coralune.Engine.Map;
 using RewardType = Coralune.App.Data.RewardType;
 using ServerRewardType = Coralune.Server.Wire.RewardType;
 
@@ -98,6 +99,11 @@ public sealed class BingoJourneyTests
         Assert.Fail("ビンゴの演出が終わりません。");
     }
 
+    // The highest target of a mission kind on the service's card of that day.
+    private static int Target(DateOnly day, eBingoMasuClearType kind) =>
+        new Coralune.Server.Content.BingoPool(Path.Combine(Installation.RepoRoot, "content", "bingo.json")).CardOf(day)
+            .bingo_details.Where(d => d.condition_type == (int)kind).Max(d => d.condition_parameter);
+
     [Fact]
     public async Task EveryMissionWhoseScreenExistsIsClearedByDoingItInTheApp()
     {
@@ -105,14 +111,20 @@ public sealed class BingoJourneyTests
         var day = BingoDevice.FindDay(new DateOnly(2027, 5, 3), card =>
             card.bingo_details.Where(d => d.condition_type == (int)eBingoMasuClearType.ShowScene).All(d => d.condition_parameter is 1 or 4)
             && card.bingo_details.Any(d => d.condition_type == (int)eBingoMasuClearType.ShowScene && d.condition_parameter == 1));
-        await using var device = await BingoDevice.StartAsync(BingoDevice.MorningOf(day));
+        var mocca = Target(day, eBingoMasuClearType.Mocca);
+        var keys = Target(day, eBingoMasuClearType.Key);
+        // A coin and a chest 70 m north of the default city's office, paying what the card asks for.
+        var home = new GeoCoordinate(139.6917f, 35.6895f);
+        await using var device = await BingoDevice.StartAsync(BingoDevice.MorningOf(day),
+            [new(1, 1, GeoMath.Destination(home, 0.070, 0), (int)RewardType.Mocca, mocca), new(2, 2, GeoMath.Destination(home, 0.075, 10), (int)RewardType.Key, keys)]);
         await device.Install.GrantAsync(ServerRewardType.Character, [1]);
         device.Restart();
         var kinds = device.Card.masuArray.Select(m => (eBingoMasuClearType)m.bingoDetail.condition_type).ToHashSet();
         Assert.Equal(Enum.GetValues<eBingoMasuClearType>().ToHashSet(), kinds);
-        var steps = device.Card.masuArray.Where(m => m.bingoDetail.condition_type == (int)eBingoMasuClearType.Walk).Max(m => m.bingoDetail.condition_parameter);
+        var steps = Target(day, eBingoMasuClearType.Walk);
 
-        // The news, and a share from a character's profile; the pedometer was shown when the step counter was allowed.
+        // The news, a share from a character's profile, a coin and a chest on the real map; the pedometer was shown when
+        // the step counter was allowed.
         device.App.Do("""
             tap "ニュース"
             wait 2
@@ -136,11 +148,35 @@ public sealed class BingoJourneyTests
             tap "歩数計"
             wait 2
             wait-network 30s
+            tap "リアルマップ"
+            wait 1
+            tap "閉じる"
+            wait 1
+            wait-network 30s
+            wait 1
+            walk 30m north
+            wait 1
+            wait-network 30s
+            wait-until text "モッカを" 10
+            wait 0.5
+            tap "OK"
+            wait-until text "宝箱のカギを" 10
+            wait 0.5
+            tap "OK"
+            wait 1
+            wait-network 30s
+            key Escape
+            wait 1.5
             """ + "\n" + BingoDevice.OpenPlay);
+        // The walks have not started; the Mocca and key squares show what the map paid, clamped to their targets.
         foreach (var masu in device.Card.masuArray.Where(m => m.IsProgress()))
-            device.App.Do($"expect text \"0/{masu.bingoDetail.condition_parameter}\"");
+        {
+            var target = masu.bingoDetail.condition_parameter;
+            var shown = masu.bingoDetail.condition_type == (int)eBingoMasuClearType.Walk ? 0 : target;
+            Assert.Equal($"{shown}/{target}", device.Item(masu.bingoDetail.position).m_progressText!.text);
+        }
         PlayOut(device);
-        Assert.All(device.Card.masuArray, m => Assert.Equal(m.bingoDetail.condition_type is (int)eBingoMasuClearType.ShowScene or (int)eBingoMasuClearType.Share, m.Has(eMasuType.Open)));
+        Assert.All(device.Card.masuArray, m => Assert.Equal(m.bingoDetail.condition_type != (int)eBingoMasuClearType.Walk && m.bingoDetail.condition_type != (int)eBingoMasuClearType.Quiz, m.Has(eMasuType.Open)));
 
         // A walk, counted when the card opens again.
         device.App.Do($"""
@@ -160,17 +196,11 @@ public sealed class BingoJourneyTests
         device.App.Do(device.TapAnswer(right: true));
         PlayOut(device);
 
-        foreach (var masu in device.Card.masuArray)
-        {
-            var kind = (eBingoMasuClearType)masu.bingoDetail.condition_type;
-            // The real map, which reports Mocca and keys gained, comes later.
-            var done = kind is not (eBingoMasuClearType.Mocca or eBingoMasuClearType.Key);
-            Assert.True(done == masu.Has(eMasuType.Open), masu.GetAchievementText());
-            if (!done)
-                device.App.Do($"expect text \"0/{masu.bingoDetail.condition_parameter}\"");
-        }
-        var paid = device.Card.masuArray.Where(m => m.Has(eMasuType.Open)).Select(Reward).Concat(device.Card.lineArray.Where(l => l.isClear).Select(Reward));
-        await AssertHoldingsAsync(device, Paid(paid));
+        Assert.All(device.Card.masuArray, m => Assert.True(m.Has(eMasuType.Open), m.GetAchievementText()));
+        // A whole card completes all eight lines.
+        Assert.All(device.Card.lineArray, l => Assert.True(l.isClear));
+        var card = Paid(device.Card.masuArray.Select(Reward).Concat(device.Card.lineArray.Select(Reward)));
+        await AssertHoldingsAsync(device, (card.Mocca + mocca, card.Keys + keys));
     }
 
     [Fact]
