@@ -41,6 +41,7 @@ public static class AppRunner
             Clock = services.Clock,
         });
         Config.HostUrl = url;
+        services.EmbeddedService = service;
         s_serviceStopping = service.Stopping;
         return service;
     }

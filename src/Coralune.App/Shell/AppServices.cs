@@ -24,6 +24,9 @@ public sealed class AppServices
     /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>
     public Random Random { get; init; } = Random.Shared;
 
+    /// <summary>The in-process service when no other was named; scripts reach it to force a weather kind.</summary>
+    public Coralune.Server.Hosting.ServiceHost? EmbeddedService { get; set; }
+
     /// <summary>The services of the current world; a default set (system clock, real network) when none was installed.</summary>
     public static AppServices Current => World.Current.Services.GetOrAdd(static () => new AppServices());
 

@@ -3,6 +3,8 @@ using Coralune.App.News;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Top;
 using Coralune.App.Tests.Shell;
+using Coralune.App.Tests.Weather;
+using Coralune.App.Weather;
 using Coralune.Engine.Scenes;
 using EngineObject = Coralune.Engine.Core.Object;
 
@@ -17,6 +19,7 @@ public sealed class TopSceneTests : IDisposable
     public TopSceneTests()
     {
         _app.World.Services.Set<IHomeRequests>(new QuietHome());
+        _app.World.Services.Set<IWeatherRequests>(new RecordedWeatherRequests());
         SoundManager.instance!.sePlayed += _sounds.Add;
         App.Data.UserDataManager.instance!.isUserAgreement = true;
         _app.Scenes.Register(TopScene.SceneName, TopScene.Build);
@@ -48,22 +51,23 @@ public sealed class TopSceneTests : IDisposable
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
-        for (var i = 1; i < 5; i++)
-            Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気", "歩数計", "コレクション"], Enumerable.Range(1, 4).Select(i => Panel(i).m_title!.text));
+        Assert.IsType<WeatherForecastPanelController>(Top._panels[2]);
+        var standIns = Enumerable.Range(0, 5).Where(i => Top._panels[i] is StandInPanelController).ToList();
+        Assert.All(standIns, i => Assert.Equal(1, Panel(i).initializeCount));
+        Assert.Equal(standIns.Select(i => TopScene.PanelOrder[i].Title), standIns.Select(i => Panel(i).m_title!.text));
     }
 
     [Fact]
     public void TappingABarButtonShowsItsPanelAndTellsTheOldOneItWasLeft()
     {
-        _app.Tap(Top._barToggles[2].rectTransform);
+        _app.Tap(Top._barToggles[1].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
-        Assert.Equal(1, Panel(2).panelChangedCount);
+        Assert.Equal(1, Top._scrollSnapPanel!.CurrentPanel);
+        Assert.Equal(1, Panel(1).panelChangedCount);
         _app.Tap(Top._barToggles[3].rectTransform);
         _app.Host.RunFor(1.5);
         Assert.Equal(1, Panel(3).panelChangedCount);
-        Assert.Equal(1, Panel(2).switchedCount);
+        Assert.Equal(1, Panel(1).switchedCount);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Coralune.App.Home;
 using Coralune.App.Shell.UI;
+using Coralune.App.Weather;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.Scenes;
@@ -41,7 +42,9 @@ public sealed partial class TopScene
         scroll.viewport = strip.rectTransform;
         top._scrollSnapPanel = snap;
         HomePanelController.Build(content.Child("HomePanel"));
-        for (var i = 1; i < PanelOrder.Length; i++)
+        StandInPanel(content.Child(PanelOrder[1].Navi + "Panel"), PanelOrder[1].Title);
+        WeatherForecastPanelController.Build(content.Child(PanelOrder[2].Navi + "Panel"));
+        for (var i = 3; i < PanelOrder.Length; i++)
             StandInPanel(content.Child(PanelOrder[i].Navi + "Panel"), PanelOrder[i].Title);
 
         BuildBar(root, top, snap);
