@@ -32,14 +32,10 @@ public sealed partial class HomePanelController
         home._charaRawImage = raw;
         raw.gameObject.SetActive(false);
 
-        var weather = panel.Child("Weather").Anchor(0, 1).Pivot(0, 1).Position(40, -40).Size(780, 300);
+        var weather = panel.Child("Weather").Anchor(0, 1).Pivot(0, 1).Position(40, -40).Size(560, 300);
         home._weatherSimbolRoot = weather.Child("Symbol").Anchor(0, 1).Pivot(0, 1).Size(240, 240).rectTransform;
         home._cityNameText = UiKit.Label(weather, "City", "", 52, UiKit.Ink, TextAnchor.MiddleLeft);
-        // Ward names run to eight characters (さいたま市大宮区); the settings button starts at 840.
-        home._cityNameText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, 0).Size(520, 90);
-        home._cityNameText.resizeTextForBestFit = true;
-        home._cityNameText.resizeTextMinSize = 32;
-        home._cityNameText.resizeTextMaxSize = 52;
+        home._cityNameText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, 0).Size(300, 90);
         UiKit.Label(weather, "TemperatureLabel", "気温", 34, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(260, -95).Size(100, 60);
         home._temperatureText = UiKit.Label(weather, "Temperature", noDataString, 52, UiKit.Ink, TextAnchor.MiddleLeft);
         home._temperatureText.gameObject.Anchor(0, 1).Pivot(0, 1).Position(360, -80).Size(200, 90);

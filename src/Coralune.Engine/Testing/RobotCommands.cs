@@ -102,7 +102,9 @@ public sealed class RobotCommands
             return new ExpectTextAction(a[2], false);
         if (a.Count == 2 && a[0] == "scene")
             return new ExpectSceneAction(a[1]);
-        throw a.Error("expect text \"…\" / expect no text \"…\" / expect scene 名前 と書きます");
+        if (a.Count >= 3 && a[0] == "order")
+            return new ExpectOrderAction(Enumerable.Range(1, a.Count - 1).Select(i => a[i]).ToArray());
+        throw a.Error("expect text \"…\" / expect no text \"…\" / expect order \"上\" \"下\" … / expect scene 名前 と書きます");
     }
 
     // Only a plain file name: the folder is the one given on the command line.

@@ -1,6 +1,7 @@
 using Coralune.App.Client;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
+using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
@@ -16,7 +17,11 @@ public sealed class Installation : IAsyncDisposable
 {
     private ServiceHost? _service;
 
-    private Installation(string dir) => Dir = dir;
+    private Installation(string dir)
+    {
+        Dir = dir;
+        Services = new AppServices { UrlOpener = Browser };
+    }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -29,8 +34,10 @@ public sealed class Installation : IAsyncDisposable
 
     public ServiceHost Service => _service!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set.</summary>
-    public AppServices Services { get; } = new();
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; links open nowhere but in <see cref="Browser"/>.</summary>
+    public AppServices Services { get; }
+
+    public RecordingUrlOpener Browser { get; } = new();
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
@@ -44,8 +51,11 @@ public sealed class Installation : IAsyncDisposable
         return install;
     }
 
-    /// <summary>Starts the app once and runs the named script; the robot's report when it fails.</summary>
-    public RobotResult Run(string scriptName, out string log)
+    /// <summary>
+    /// Starts the app once and runs the named script; the robot's report when it fails. <paramref name="started"/>
+    /// sees the world once the app has booted, <paramref name="ended"/> once the script is over.
+    /// </summary>
+    public RobotResult Run(string scriptName, out string log, Action<World>? started = null, Action<World>? ended = null)
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
         using var host = new HeadlessHost();
@@ -53,9 +63,11 @@ public sealed class Installation : IAsyncDisposable
         // (it is not put on the frames): only the scripts' clock commands move it far.
         AppRunner.Boot(host.World, Services);
         host.RunFrame();
+        started?.Invoke(host.World);
         var writer = new StringWriter();
         var result = new Robot(host, AppStart.Commands(), writer).Run(File.ReadAllText(Script(scriptName)));
         log = writer.ToString();
+        ended?.Invoke(host.World);
         return result;
     }
 
