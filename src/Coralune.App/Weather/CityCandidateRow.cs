@@ -13,7 +13,7 @@ public sealed class CityCandidateRow : Behaviour
     public CityData? city;
     public Action<CityData>? onTap;
 
-    protected override void Awake() => button?.onClick.AddListener(OnClick);
+    protected override void Start() => button?.onClick.AddListener(OnClick);
 
     public void Bind(CityData data, string text)
     {

@@ -24,8 +24,8 @@ public sealed partial class CitySelector : Behaviour
 
     public event Action<CityData>? onCitySelected;
 
-    private List<CityData> m_candidates = [];
-    private string[] m_texts = [];
+    private readonly List<CityData> m_candidates = [];
+    private readonly List<string> m_texts = [];
     private readonly List<CityCandidateRow> m_rows = new();
     private int m_firstShown = -1;
 
@@ -34,11 +34,19 @@ public sealed partial class CitySelector : Behaviour
     /// <summary>The rows that exist now (only those in view are active).</summary>
     public IReadOnlyList<CityCandidateRow> rows => m_rows;
 
-    protected override void Awake()
+    // On start rather than on wake: a builder sets the references after adding the component.
+    protected override void Start()
     {
         inputField?.onValueChanged.AddListener(OnTextChanged);
         candidateScrollRect?.onValueChanged.AddListener(OnScrolled);
         noCandidate?.SetActive(false);
+        // While the page slides in, not on the first keystroke: the sheet's order and the rows for a full view.
+        CityListLoader.Prepare(MasterDataManager.instance.cities);
+        if (cityCandidateRoot != null && cityCandidateItemTemplate != null)
+        {
+            while (m_rows.Count < RowsForView())
+                m_rows.Add(CreateRow());
+        }
     }
 
     private void OnTextChanged(string _) => DisplayCityCandidate();
@@ -49,10 +57,7 @@ public sealed partial class CitySelector : Behaviour
     public void DisplayCityCandidate()
     {
         var text = inputField?.text ?? "";
-        m_candidates = cityListLoader != null ? cityListLoader.GetCityData(text) : CityListLoader.GetCityData(MasterDataManager.instance.cities, text);
-        m_texts = new string[m_candidates.Count];
-        for (var i = 0; i < m_texts.Length; i++)
-            m_texts[i] = CityListLoader.CandidateText(m_candidates[i]);
+        CityListLoader.Search(MasterDataManager.instance.cities, text, m_candidates, m_texts);
         noCandidate?.SetActive(text.Length > 0 && m_candidates.Count == 0);
         if (cityCandidateRoot != null)
         {
@@ -68,10 +73,8 @@ public sealed partial class CitySelector : Behaviour
     {
         if (cityCandidateRoot == null || cityCandidateItemTemplate == null)
             return;
-        var view = candidateScrollRect?.viewport ?? cityCandidateRoot.parent as RectTransform;
-        var viewHeight = view?.rect.height ?? 0;
         var first = Math.Max(0, (int)MathF.Floor(cityCandidateRoot.anchoredPosition.Y / RowHeight));
-        var needed = (int)MathF.Ceiling(viewHeight / RowHeight) + 1;
+        var needed = RowsForView();
         if (!rebind && first == m_firstShown)
             return;
         m_firstShown = first;
@@ -91,6 +94,13 @@ public sealed partial class CitySelector : Behaviour
             row.rectTransform.anchoredPosition = new Vector2(0, -index * RowHeight);
             row.gameObject.SetActive(true);
         }
+    }
+
+    // Enough rows to cover the view even when it stops between two.
+    private int RowsForView()
+    {
+        var view = candidateScrollRect?.viewport ?? cityCandidateRoot?.parent as RectTransform;
+        return (int)MathF.Ceiling((view?.rect.height ?? 0) / RowHeight) + 1;
     }
 
     private CityCandidateRow CreateRow()

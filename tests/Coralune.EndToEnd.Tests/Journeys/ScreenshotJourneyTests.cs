@@ -8,7 +8,7 @@ public sealed class ScreenshotJourneyTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static string Shots(string folder) => Path.Combine(Installation.RepoRoot, "artifacts", "screenshots", folder);
+    internal static string Shots(string folder) => Path.Combine(Installation.RepoRoot, "artifacts", "screenshots", folder);
 
     [Fact]
     public async Task TheWindowedJourneyWritesPicturesOfEachScreen()
@@ -55,7 +55,7 @@ public sealed class ScreenshotJourneyTests
         Assert.Equal(4, skies.Distinct().Count());
     }
 
-    private static async Task RunWindowedAsync(string script, string clock, string shots)
+    internal static async Task RunWindowedAsync(string script, string clock, string shots)
     {
         var dir = Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(shots);
