@@ -60,7 +60,7 @@ internal static class CitySearchBench
         }
     }
 
-    public static string RunHeadless()
+    public static void RunHeadless()
     {
         using var host = new HeadlessHost();
         var (selector, cities) = Build();
@@ -98,12 +98,13 @@ internal static class CitySearchBench
                 stats.Add(ms, bytes);
             candidates += selector.candidates.Count;
         }
-        var what = $"({cities} cities, {(double)candidates / keys.Count:F0} candidates a keystroke on average, {selector.rows.Count} rows made)";
-        return first.Describe("city search headless, keystroke to rows laid out and ordered for drawing, first round " + what, cities) + Environment.NewLine
-            + stats.Describe($"city search headless, the same, rounds 2 to {Rounds}", cities);
+        Console.WriteLine($"# city search, headless: a keystroke to its rows laid out and ordered for drawing; {cities} cities, "
+            + $"{(double)candidates / keys.Count:F0} candidates a keystroke on average, {selector.rows.Count} rows made; first round, then rounds 2 to {Rounds}");
+        first.Print("citysearch.first");
+        stats.Print("citysearch.keystroke");
     }
 
-    public static string RunWindowed()
+    public static void RunWindowed()
     {
         var keys = Keystrokes().ToList();
         var stats = new FrameStats(keys.Count);
@@ -137,7 +138,8 @@ internal static class CitySearchBench
             keys[next++](input);
         };
         host.Run();
-        return stats.Describe($"city search windowed, keystroke to the frame with the candidates drawn and presented ({cities} cities)", cities);
+        Console.WriteLine($"# city search, windowed: a keystroke to the frame with its candidates drawn and presented; {cities} cities, {Rounds} rounds");
+        stats.Print("citysearch.windowed");
     }
 
     private sealed class Renderer : IFrameRenderer, IDisposable

@@ -1,3 +1,5 @@
+using Coralune.Bench.Shared;
+
 namespace Coralune.Bench;
 
 /// <summary>Per-frame CPU time and allocation figures.</summary>
@@ -22,14 +24,12 @@ internal sealed class FrameStats
         _count++;
     }
 
-    public string Describe(string title, int objects)
+    /// <summary>Prints <c>NAME.frame.mean|p99|max</c> and <c>NAME.alloc.mean|max</c>.</summary>
+    public void Print(string name)
     {
-        var ms = _ms[.._count];
-        Array.Sort(ms);
-        var mean = ms.Average();
-        var p99 = ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1)];
+        Figures.PrintSpread(name + ".frame", _ms[.._count], "ms");
         var bytes = _bytes[.._count];
-        return $"{title}: {objects} objects, {_count} frames, mean {mean:F3} ms, p99 {p99:F3} ms, max {ms[^1]:F3} ms, "
-            + $"allocated per frame mean {bytes.Average():F1} B, max {bytes.Max()} B";
+        Figures.Print(name + ".alloc.mean", bytes.Average(), "B");
+        Figures.Print(name + ".alloc.max", bytes.Max(), "B");
     }
 }

@@ -54,11 +54,11 @@ internal static class ListDragBench
         return count;
     }
 
-    public static string RunHeadless(int frames)
+    public static void RunHeadless(int frames)
     {
         using var host = new HeadlessHost();
         var input = host.ManualInput!;
-        var objects = Build();
+        Build();
         host.RunFrames(Warmup);
         var press = new Vector2(270, 480);
         input.PointerDown(press);
@@ -81,6 +81,6 @@ internal static class ListDragBench
         }
         input.PointerUp(press);
         host.RunFrame();
-        return stats.Describe("headless list of 500 rows being dragged", objects);
+        stats.Print("engine.list_500_rows.dragged");
     }
 }

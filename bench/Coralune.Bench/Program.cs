@@ -1,35 +1,60 @@
 using Coralune.Bench;
+using Coralune.Bench.App;
 
-// "screen", "list", "platform", "data", "slice" or "citysearch" picks one group; with none, all run.
+// Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
+// app paced at 60 Hz), app-draw (the app in a window: draw cost), startup (new processes under a display), citysearch
+// (a keystroke in the home-city search to its candidates; with --windowed, drawn in a window). With none, all but the
+// display ones run.
 var frames = 600;
+var runs = 5;
 var windowed = false;
-var screen = args.Contains("screen");
-var platform = args.Contains("platform");
-var list = args.Contains("list");
-var data = args.Contains("data");
-var slice = args.Contains("slice");
-var citySearch = args.Contains("citysearch");
+var width = 540;
+var height = 960;
+var groups = new HashSet<string>();
 for (var i = 0; i < args.Length; i++)
 {
-    if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n))
-        frames = n;
-    if (args[i] == "--windowed")
-        windowed = true;
+    switch (args[i])
+    {
+        case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
+        case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i]); break;
+        case "--size" when i + 1 < args.Length:
+            var wh = args[++i].Split('x');
+            (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
+            break;
+        case "--windowed": windowed = true; break;
+        default: groups.Add(args[i]); break;
+    }
 }
-if (!screen && !platform && !list && !data && !slice && !citySearch)
-    screen = platform = list = data = slice = citySearch = true;
+if (groups.Count == 0)
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "citysearch"]);
 
 var exit = 0;
-if (screen)
-    Console.WriteLine(windowed ? ScreenBench.RunWindowed(frames) : ScreenBench.RunHeadless(frames));
-if (list)
-    Console.WriteLine(ListDragBench.RunHeadless(frames));
-if (platform)
-    exit = Coralune.Bench.Platform.PlatformBenchmarks.Run();
-if (data)
+if (groups.Contains("screen"))
+{
+    if (windowed)
+        ScreenBench.RunWindowed(frames);
+    else
+        ScreenBench.RunHeadless(frames);
+}
+if (groups.Contains("list"))
+    ListDragBench.RunHeadless(frames);
+if (groups.Contains("platform"))
+    exit |= Coralune.Bench.Platform.PlatformBenchmarks.Run();
+if (groups.Contains("data"))
     exit |= Coralune.Bench.Data.SheetBenchmarks.Run();
-if (slice)
-    Console.WriteLine(SliceBench.Run());
-if (citySearch)
-    Console.WriteLine(windowed ? CitySearchBench.RunWindowed() : CitySearchBench.RunHeadless());
+if (groups.Contains("map"))
+    exit |= Coralune.Bench.Map.MapBench.Run(frames);
+if (groups.Contains("app"))
+    exit |= PacedAppBench.Run();
+if (groups.Contains("app-draw"))
+    exit |= WindowedAppBench.Run(width, height);
+if (groups.Contains("startup"))
+    exit |= StartupBench.Run(runs);
+if (groups.Contains("citysearch"))
+{
+    if (windowed)
+        CitySearchBench.RunWindowed();
+    else
+        CitySearchBench.RunHeadless();
+}
 return exit;

@@ -57,10 +57,10 @@ internal static class ScreenBench
         return count;
     }
 
-    public static string RunHeadless(int frames)
+    public static void RunHeadless(int frames)
     {
         using var host = new HeadlessHost();
-        var objects = Build();
+        Build();
         var stats = new FrameStats(frames);
         var withOrder = new FrameStats(frames);
         var canvases = host.World.Canvases;
@@ -103,21 +103,20 @@ internal static class ScreenBench
             scrolling.Add(sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
             GC.KeepAlive(sum);
         }
-        return stats.Describe("headless frame", objects) + Environment.NewLine
-            + withOrder.Describe("headless frame + draw-order walk", objects) + Environment.NewLine
-            + scrolling.Describe("headless frame, all 200 rows moved, every world matrix recomputed", objects);
+        stats.Print("engine.screen_2000_objects.idle");
+        withOrder.Print("engine.screen_2000_objects.idle_with_draw_order");
+        scrolling.Print("engine.screen_2000_objects.rows_moved");
     }
 
-    public static string RunWindowed(int frames)
+    public static void RunWindowed(int frames)
     {
         var stats = new FrameStats(frames);
-        var objects = 0;
         var renderer = new BenchRenderer();
         using var host = new WindowedHost(renderer) { ExitAfterFrames = Warmup + frames };
         host.IsFixedTimeStep = false;
         var sw = new Stopwatch();
         long before = 0;
-        host.Started += _ => objects = Build();
+        host.Started += _ => Build();
         host.AfterDraw += h =>
         {
             if (h.FrameCount >= Warmup)
@@ -129,7 +128,7 @@ internal static class ScreenBench
             sw.Restart();
         };
         host.Run();
-        return stats.Describe("windowed draw (SpriteBatch submit, CPU side)", objects);
+        stats.Print("engine.screen_2000_objects.windowed_draw");
     }
 
     private sealed class BenchRenderer : IFrameRenderer, IDisposable

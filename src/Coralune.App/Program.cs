@@ -1,6 +1,7 @@
 using Coralune.App.Shell;
 using Coralune.App.Shell.Dev;
 using Coralune.App.Shell.Startup;
+using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
@@ -27,7 +28,12 @@ public static class Program
         var loaded = AppConfig.Load(args, Environment.GetEnvironmentVariable);
         if (loaded.Error is not null)
             return Fail(loaded.Error);
-        var services = new AppServices();
+        var services = new AppServices
+        {
+            Pedometer = new DesktopPedometerPlugin(StepSourceSetting.Create(loaded.Config.Steps), loaded.Config.StepsSdkLevel),
+            // A scripted run notes the pages it would open (the robot's expect-opened reads them) instead of starting a browser.
+            UrlOpener = args.Robot is null ? SystemBrowser.Opener : new RecordingUrlOpener(),
+        };
         if (args.Get(AppOptions.Clock) is { } moment)
             services.Clock.Set(moment);
         var service = AppRunner.ApplyAsync(loaded.Config, services).GetAwaiter().GetResult();

@@ -38,7 +38,7 @@ public class HostTests
     {
         await using var host = new ServiceHost();
         var dir = Directory.CreateTempSubdirectory("coralune-server-test-").FullName;
-        var url = await host.StartAsync(new ServiceOptions { Db = "sqlite:" + Path.Combine(dir, "s.db"), ContentDir = dir });
+        var url = await host.StartAsync(new ServiceOptions { Db = "sqlite:" + Path.Combine(dir, "s.db"), ContentDir = dir, DataDir = dir });
         using var http = new HttpClient();
         var res = await http.GetAsync(url + "/api/bingos/");
         Assert.InRange(res.Headers.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));

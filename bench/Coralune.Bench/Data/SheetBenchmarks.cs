@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Coralune.App.Bingo;
 using Coralune.App.Client;
 using Coralune.App.Data;
@@ -7,6 +6,7 @@ using Coralune.App.Home;
 using Coralune.App.Pedometer;
 using Coralune.App.Shell;
 using Coralune.App.Weather;
+using Coralune.Bench.Shared;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
@@ -52,9 +52,9 @@ public static class SheetBenchmarks
                 cached.Add(second);
                 readOnly.Add(third);
             }
-            Console.WriteLine(Report("start-up, 13 sheets downloaded and cached", downloaded));
-            Console.WriteLine(Report("start-up, 13 sheets from the encrypted cache", cached));
-            Console.WriteLine(Report("13 cache files read, decrypted and parsed", readOnly));
+            Report("data.sheets.downloaded", downloaded);
+            Report("data.sheets.from_cache", cached);
+            Report("data.sheets.cache_parse_only", readOnly);
             return 0;
         }
         finally
@@ -120,12 +120,10 @@ public static class SheetBenchmarks
         _ => throw new InvalidOperationException(name),
     };
 
-    private static string Report(string name, List<double> ms)
+    private static void Report(string name, List<double> ms)
     {
-        var sorted = ms.Order().ToArray();
-        var text = new StringBuilder();
-        text.Append(name.PadRight(48)).Append(" median ").Append(sorted[sorted.Length / 2].ToString("0.0")).Append(" ms, min ")
-            .Append(sorted[0].ToString("0.0")).Append(" ms, max ").Append(sorted[^1].ToString("0.0")).Append(" ms");
-        return text.ToString();
+        Figures.Print(name + ".median", Figures.Median(ms), "ms");
+        Figures.Print(name + ".min", ms.Min(), "ms");
+        Figures.Print(name + ".max", ms.Max(), "ms");
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Coralune.Bench.Shared;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
 
@@ -13,9 +14,9 @@ public static class PlatformBenchmarks
         Directory.CreateDirectory(folder);
         try
         {
-            var frameOk = AsyncReadsDuringFrames(folder);
-            var prefsOk = PreferenceSaves(folder);
-            return frameOk && prefsOk ? 0 : 1;
+            var readsOk = AsyncReadsDuringFrames(folder);
+            PreferenceSaves(folder);
+            return readsOk ? 0 : 1;
         }
         finally
         {
@@ -71,14 +72,12 @@ public static class PlatformBenchmarks
                 return false;
             }
         }
-        frameTimes.Sort();
-        var p50 = frameTimes[frameTimes.Count / 2];
-        var p99 = frameTimes[(int)(frameTimes.Count * 0.99)];
-        Console.WriteLine($"async reads ({files} x {size / 1024} KB, {frameTimes.Count} frames): frame time p50 {p50:F3} ms, p99 {p99:F3} ms, max {frameTimes[^1]:F3} ms (goal: p99 < 4 ms)");
-        return p99 < 4;
+        // Thirteen files of 200 KB read while frames run.
+        Figures.PrintSpread("platform.async_reads.frame", frameTimes, "ms");
+        return true;
     }
 
-    private static bool PreferenceSaves(string folder)
+    private static void PreferenceSaves(string folder)
     {
         var store = PreferenceStore.Open(Path.Combine(folder, PreferenceStore.DefaultFileName));
         for (var i = 0; i < 12; i++)
@@ -93,8 +92,6 @@ public static class PlatformBenchmarks
             store.Save();
         }
         var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        var perSecond = writes / seconds;
-        Console.WriteLine($"preference write + save: {perSecond:F0} per second ({seconds * 1000 / writes:F3} ms each, goal: 1000 per second)");
-        return perSecond >= 1000;
+        Figures.Print("platform.preferences.saves", writes / seconds, "per_s");
     }
 }

@@ -54,6 +54,20 @@ public sealed partial class UserDataManager : Singleton<UserDataManager>
         set => SetInt(PlayerPrefsKey.RequestedStepPermission, value ? 1 : 0);
     }
 
+    /// <summary>The hat the mascot wears (a shop item id).</summary>
+    public int equippedHatId
+    {
+        get => PlayerPrefs.GetInt(PlayerPrefsKey.EquippedHatId, PlayerPrefsKey.DefaultEquippedHatId);
+        set => SetInt(PlayerPrefsKey.EquippedHatId, value);
+    }
+
+    /// <summary>The clothes the mascot wears (a shop item id).</summary>
+    public int equippedClothesId
+    {
+        get => PlayerPrefs.GetInt(PlayerPrefsKey.EquippedClothesId, PlayerPrefsKey.DefaultEquippedClothesId);
+        set => SetInt(PlayerPrefsKey.EquippedClothesId, value);
+    }
+
     public int newsTags
     {
         get => PlayerPrefs.GetInt(PlayerPrefsKey.NewsTags, PlayerPrefsKey.DefaultNewsTags);

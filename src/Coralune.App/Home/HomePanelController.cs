@@ -98,10 +98,8 @@ public sealed partial class HomePanelController : PanelControllerBase
         if (topSceneGraphicRaycaster != null)
             topSceneGraphicRaycaster.enabled = false;
         yield return new WaitForSeconds(1f);
+        // The calendar gives the touches back once it has played the day's log-in.
         TopScene.current?.MoveToPanel(1);
-        // Until the calendar's stamp sequence exists, nothing else gives the touches back.
-        if (topSceneGraphicRaycaster != null)
-            topSceneGraphicRaycaster.enabled = true;
     }
 
     public void UpdateWeather()

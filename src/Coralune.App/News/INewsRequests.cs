@@ -1,3 +1,4 @@
+using Coralune.App.Cache;
 using Coralune.Engine.Rendering.Textures;
 
 namespace Coralune.App.News;
@@ -7,7 +8,7 @@ public interface INewsRequests
 {
     void GetNewsList(string tags, string keyword, int offset, int limit, Action<NewsDataList> onSuccess);
 
-    /// <summary>A page picture by address; null when it cannot be had.</summary>
+    /// <summary>A page picture by address, the caller's own to free; null when it cannot be had.</summary>
     void LoadPicture(string url, Action<TextureAsset?> onLoaded);
 }
 
@@ -16,5 +17,7 @@ internal sealed class NewsRequests : INewsRequests
     public void GetNewsList(string tags, string keyword, int offset, int limit, Action<NewsDataList> onSuccess) =>
         Client.ServiceManager.GetService<NewsService>().GetNewsList(tags, keyword, offset, limit, onSuccess);
 
-    public void LoadPicture(string url, Action<TextureAsset?> onLoaded) => NewsPictures.Load(url, onLoaded);
+    // Through the image cache: a page seen once is read from its file on every later visit.
+    public void LoadPicture(string url, Action<TextureAsset?> onLoaded) =>
+        TextureLoader.LoadTextureFromCacheOrDownload(url, texture => onLoaded(ReferenceEquals(texture, TextureLoader.dummyTexture) ? null : texture), CacheType.Persistent);
 }

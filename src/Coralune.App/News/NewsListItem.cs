@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Coralune.App.Cache;
 using Coralune.App.Shell;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Textures;
@@ -56,17 +57,28 @@ public sealed class NewsListItem : Behaviour
             m_button.onClick.RemoveAllListeners();
             m_button.onClick.AddListener(OnTap);
         }
-        m_isTablet = Screen.width > 0 && (float)Screen.height / Screen.width <= baseScreenRatioHW;
+        // The canvas keeps its portrait shape in any window (the rest is letterbox), so its shape, not the
+        // window's, says whether the layout is a tablet's.
+        var screen = viewport.GetComponentInParent<Canvas>()?.rootCanvas.referenceResolution ?? new Vector2(Screen.width, Screen.height);
+        m_isTablet = screen.X > 0 && screen.Y / screen.X <= baseScreenRatioHW;
         var size = viewport.rect.size;
         rectTransform.sizeDelta = size;
         if (m_imageBG != null)
             // The constant is height over width of the no-image pictures (444 / 961); the rule takes width over height.
-            m_imageBG.rectTransform.sizeDelta = FitSize(size.X, size.Y, 1 / baseImageRatioWH);
+            m_imageBG.rectTransform.sizeDelta = FitPicture(1 / baseImageRatioWH);
     }
 
     /// <summary>On a tablet the picture fills the height; otherwise the width.</summary>
     public Vector2 FitSize(float width, float height, float ratio) =>
         m_isTablet ? new Vector2(height * ratio, height) : new Vector2(width, width / ratio);
+
+    // Pictures are sized by the picture area they are drawn in, which is narrower than the page: sized by the page
+    // they would be cut at both sides and at the bottom.
+    private Vector2 FitPicture(float ratio)
+    {
+        var area = m_imageNews?.rectTransform.parent is RectTransform parent ? parent.rect.size : rectTransform.rect.size;
+        return FitSize(area.X, area.Y, ratio);
+    }
 
     public void SetData(object? data)
     {
@@ -109,18 +121,15 @@ public sealed class NewsListItem : Behaviour
     {
         if (this == null || m_imageNews == null)
         {
-            texture?.Dispose();
+            TextureLoader.Release(texture);
             return;
         }
         // A cell recycled to another page meanwhile keeps the picture for when it comes back.
-        m_imageNews.texture?.Dispose();
+        TextureLoader.Release(m_imageNews.texture);
         m_imageNews.texture = texture;
         m_imageNews.color = Color.White;
         if (texture is { Height: > 0 })
-        {
-            var size = rectTransform.rect.size;
-            m_imageNews.rectTransform.sizeDelta = FitSize(size.X, size.Y, (float)texture.Width / texture.Height);
-        }
+            m_imageNews.rectTransform.sizeDelta = FitPicture((float)texture.Width / texture.Height);
         m_iconLoad?.SetActive(false);
         m_imageNews.gameObject.SetActive(url == m_imageURL);
         gameObject.SetActive(true);
@@ -128,10 +137,7 @@ public sealed class NewsListItem : Behaviour
 
     public void OnTap() => m_onTap?.Invoke(m_linkURL);
 
-    protected override void OnDestroy()
-    {
-        m_imageNews?.texture?.Dispose();
-    }
+    protected override void OnDestroy() => TextureLoader.Release(m_imageNews?.texture);
 
     private void Empty()
     {

@@ -22,6 +22,7 @@ public sealed partial class NewsScene
     public const string HelpText = "左右にスワイプするか矢印でページをめくれます。ページをタップすると記事が開きます。\n「興味あり」タブには、下で選んだジャンルのニュースが表示されます。";
     public const string CloseLabel = "閉じる";
     private static readonly Color Paper = new(250, 246, 238);
+    private const float PagesBottom = 80;
 
     public static void Build(Scene scene)
     {
@@ -93,7 +94,7 @@ public sealed partial class NewsScene
 
     private static void BuildPages(GameObject root, NewsScene news)
     {
-        var view = root.Child("Pages").Pivot(0, 1).Stretch(0, 80, 0, 450).With<RectMask>().With<NewsSnapScroll>(out var snap);
+        var view = root.Child("Pages").Pivot(0, 1).Stretch(0, PagesBottom, 0, 450).With<RectMask>().With<NewsSnapScroll>(out var snap);
         var content = view.Child("Content").Anchor(0, 1).Pivot(0, 1).Size(1080, 1390);
         snap.viewport = view.rectTransform;
         snap.content = content.rectTransform;
@@ -102,12 +103,13 @@ public sealed partial class NewsScene
         snap.m_newsListItemTemplate = PageTemplate(root);
         news.m_newsSnapScroll = snap;
 
+        // Below the page's texts, in the bottom corners, where they cover neither title, tags, date nor the NEW mark.
         var left = UiKit.LabeledButton(root, "ArrowL", "＜", 56);
-        left.gameObject.Anchor(0, 0.5f).Pivot(0, 0.5f).Position(10, -100).Size(100, 160);
+        left.gameObject.Anchor(0, 0).Pivot(0, 0).Position(40, PagesBottom + 30).Size(160, 120);
         left.onClick.AddListener(news.OnTapArrowL);
         news.m_arrowL = left.gameObject;
         var right = UiKit.LabeledButton(root, "ArrowR", "＞", 56);
-        right.gameObject.Anchor(1, 0.5f).Pivot(1, 0.5f).Position(-10, -100).Size(100, 160);
+        right.gameObject.Anchor(1, 0).Pivot(1, 0).Position(-40, PagesBottom + 30).Size(160, 120);
         right.onClick.AddListener(news.OnTapArrowR);
         news.m_arrowR = right.gameObject;
     }

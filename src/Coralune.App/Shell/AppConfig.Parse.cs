@@ -47,6 +47,9 @@ public sealed partial record AppConfig
             ApiToken = settings["apiToken"] ?? defaults.ApiToken,
             SheetCacheKey = settings["sheetCacheKey"] ?? defaults.SheetCacheKey,
             SheetCacheIv = settings["sheetCacheIv"] ?? defaults.SheetCacheIv,
+            Steps = settings["steps"] ?? defaults.Steps,
+            StepsSdkLevel = settings["stepsSdkLevel"] is { } level ? ParseIndex(level) : defaults.StepsSdkLevel,
+            OfficialSiteUrl = settings["officialSiteUrl"] ?? defaults.OfficialSiteUrl,
             FontFile = settings["font"],
             FontIndex = settings["fontIndex"] is { } index ? ParseIndex(index) : null,
             SettingsFile = hasFile ? settingsPath : null,
@@ -132,6 +135,12 @@ public sealed partial record AppConfig
             return "キャッシュの初期化ベクトルは 16 バイトにしてください。";
         if (ApiToken.Length == 0)
             return "API トークンが空です。";
+        if (Coralune.App.Steps.StepSourceSetting.Validate(Steps) is { } steps)
+            return steps;
+        if (StepsSdkLevel < 0)
+            return "stepsSdkLevel には 0 以上の整数を指定してください。";
+        if (!Coralune.Engine.Platform.SystemBrowser.TryParseWebUrl(OfficialSiteUrl, out _))
+            return $"公式サイトの URL は http:// か https:// で始まる URL にしてください: {OfficialSiteUrl}";
         if (FontFile is not null && !File.Exists(FontFile))
             return $"フォントファイルが見つかりません: {FontFile}";
         if (FontIndex < 0)

@@ -16,6 +16,15 @@ public sealed partial record AppConfig
     public string SheetCacheKey { get; init; } = Config.DefaultSheetCacheKey;
     public string SheetCacheIv { get; init; } = Config.DefaultSheetCacheIv;
 
+    /// <summary>Where steps come from: simulated[:SEED], file:PATH or none.</summary>
+    public string Steps { get; init; } = Coralune.App.Steps.StepSourceSetting.Default;
+
+    /// <summary>The platform level the step permission flow branches on.</summary>
+    public int StepsSdkLevel { get; init; } = Coralune.App.Steps.DesktopPedometerPlugin.DefaultSdkInt;
+
+    /// <summary>The series' official site, opened from cut-ins without a link of their own.</summary>
+    public string OfficialSiteUrl { get; init; } = Config.DefaultOfficialSiteUrl;
+
     /// <summary>A font file to draw with instead of the one fontconfig finds.</summary>
     public string? FontFile { get; init; }
 

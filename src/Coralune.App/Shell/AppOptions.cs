@@ -15,18 +15,20 @@ public static class AppOptions
 {
     // First, as the option fields below fill them while they are made.
     private static readonly Dictionary<Option, string> s_defaults = new();
-    private static readonly HashSet<string> s_ownMessages = [FramesError, ClockError];
+    private static readonly HashSet<string> s_ownMessages = [FramesError, ClockError, WindowSizeError];
 
     public static readonly Option<string> Server = Value("--server", "URL", "接続するサービスの URL", "アプリ内で起動するサービス");
     public static readonly Option<string> DataDir = Value("--data-dir", "DIR", "データの保存先フォルダ", "$XDG_DATA_HOME/coralune");
     public static readonly Option<string> CacheDir = Value("--cache-dir", "DIR", "キャッシュの保存先フォルダ", "$XDG_CACHE_HOME/coralune");
     public static readonly Option<bool> Log = Flag("--log", "ログをコンソールとデータフォルダの coralune.log に出力する");
     public static readonly Option<string> Config = Value("--config", "FILE", "設定ファイル", "$XDG_CONFIG_HOME/coralune/settings.json");
+    public static readonly Option<string> Steps = Value("--steps", "SOURCE", "歩数の取得元: " + Coralune.App.Steps.StepSourceSetting.Usage, Coralune.App.Steps.StepSourceSetting.Default);
     public static readonly Option<bool> Headless = Flag("--headless", "ウィンドウを開かずに実行する (描画なし、仮想時計)");
     public static readonly Option<int> Frames = Number("--frames", "N", "--headless のとき N フレーム実行して終了する", 120);
     public static readonly Option<DateTimeOffset?> Clock = Moment("--clock", "MOMENT", "端末の時計をこの日時から進める (例 2027-05-01T09:00:00+09:00、サービスも同じ時計)", "システムの時計");
     public static readonly Option<string> Script = Value("--script", "FILE", "ロボットのスクリプトでアプリを操作する (--headless と併用可)", "なし");
     public static readonly Option<string> ScreenshotDir = Value("--screenshot-dir", "DIR", "スクリプトの shot で画面写真を書くフォルダ", "なし");
+    public static readonly Option<(int Width, int Height)?> WindowSize = Size("--window-size", "WxH", "スクリプトを動かすウィンドウの大きさ (例 1280x960)", "540x960");
     public static readonly Option<bool> DevGallery = Flag("--dev-gallery", "--script を部品ギャラリーで実行する (開発用)");
     public static readonly Option<bool> Help = Flag("--help", "この説明を表示する", "-h");
 
@@ -43,12 +45,15 @@ public static class AppOptions
         new("apiToken", "CORALUNE_API_TOKEN", null),
         new("sheetCacheKey", "CORALUNE_SHEET_CACHE_KEY", null),
         new("sheetCacheIv", "CORALUNE_SHEET_CACHE_IV", null),
+        new("steps", "CORALUNE_STEPS", Steps),
+        new("stepsSdkLevel", "CORALUNE_STEPS_SDK_LEVEL", null),
+        new("officialSiteUrl", "CORALUNE_OFFICIAL_SITE_URL", null),
         new("font", "CORALUNE_FONT", null),
         new("fontIndex", "CORALUNE_FONT_INDEX", null),
     ];
 
     /// <summary>Every option in the order the help lists them.</summary>
-    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Clock, Script, ScreenshotDir, DevGallery];
+    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Steps, Clock, Script, ScreenshotDir, WindowSize, DevGallery];
 
     private static readonly RootCommand s_root = BuildRoot();
 
@@ -70,7 +75,7 @@ public static class AppOptions
 
         /// <summary>The robot's options when a script was asked for, else null.</summary>
         public RobotOptions? Robot => Get(Script) is { } script
-            ? new RobotOptions { ScriptPath = script, Headless = Get(Headless), ScreenshotDirectory = Get(ScreenshotDir) }
+            ? new RobotOptions { ScriptPath = script, Headless = Get(Headless), ScreenshotDirectory = Get(ScreenshotDir), WindowSize = Get(WindowSize) }
             : null;
     }
 
@@ -124,6 +129,7 @@ public static class AppOptions
     }
 
     private const string FramesError = "--frames には 0 以上の整数を指定してください。";
+    private const string WindowSizeError = "--window-size には 1280x960 の形で幅と高さ (100〜8192) を指定してください。";
     private const string ClockError = "--clock には 2027-05-01T09:00:00+09:00 の形の日時を指定してください。";
 
     private static Option<string> Value(string name, string value, string description, string defaultText)
@@ -170,6 +176,22 @@ public static class AppOptions
                 if (r.Tokens.Count == 1 && DateTimeOffset.TryParse(r.Tokens[0].Value, CultureInfo.InvariantCulture, DateTimeStyles.None, out var moment))
                     return moment;
                 r.AddError(ClockError);
+                return null;
+            },
+        }, defaultText);
+
+    private static Option<(int Width, int Height)?> Size(string name, string value, string description, string defaultText) =>
+        Described(new Option<(int Width, int Height)?>(name)
+        {
+            HelpName = value,
+            Description = description,
+            CustomParser = r =>
+            {
+                var parts = r.Tokens.Count == 1 ? r.Tokens[0].Value.Split('x') : [];
+                if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                    && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+                    return (w, h);
+                r.AddError(WindowSizeError);
                 return null;
             },
         }, defaultText);

@@ -28,6 +28,7 @@ public static class AppRunner
         Config.ApiToken = config.ApiToken;
         Config.SheetCacheKey = config.SheetCacheKey;
         Config.SheetCacheIv = config.SheetCacheIv;
+        Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
         {
             Config.HostUrl = config.NormalizedHostUrl;
@@ -36,6 +37,7 @@ public static class AppRunner
         var (service, url) = await EmbeddedService.StartAsync(new ServiceOptions
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
+            TileCacheDir = Path.Combine(PlatformFolders.Current.TemporaryCachePath, "service-tiles"),
             ApiToken = config.ApiToken,
             // The device clock, so a script that moves it crosses midnight for both sides.
             Clock = services.Clock,

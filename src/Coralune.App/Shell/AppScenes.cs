@@ -1,4 +1,5 @@
 using Coralune.App.News;
+using Coralune.App.Pedometer;
 using Coralune.App.Settings;
 using Coralune.App.Shell.Help;
 using Coralune.App.Shell.Startup;
@@ -22,5 +23,7 @@ public static class AppScenes
         scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
+        scenes.Register(nameof(MissionListScene), MissionListScene.Build);
+        scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using Coralune.App.Data;
+using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
@@ -6,7 +7,7 @@ using Coralune.Engine.Platform.Http;
 namespace Coralune.App.Shell;
 
 /// <summary>
-/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery.
+/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter.
 /// The program composes one at start and installs it in its world; tests install their own with fakes. Screens and
 /// managers read <see cref="Current"/>, the services of the world they run in.
 /// </summary>
@@ -20,6 +21,9 @@ public sealed class AppServices
     public IUrlOpener UrlOpener { get; init; } = SystemBrowser.Opener;
 
     public Gallery Gallery { get; init; } = Gallery.Shared;
+
+    /// <summary>The step counter: the phone plugin's contract over the step source of the settings.</summary>
+    public IPedometerPlugin Pedometer { get; init; } = new DesktopPedometerPlugin(new SimulatedStepSource());
 
     /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>
     public Random Random { get; init; } = Random.Shared;

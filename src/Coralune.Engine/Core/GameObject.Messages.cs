@@ -5,7 +5,7 @@ namespace Coralune.Engine.Core;
 
 public sealed partial class GameObject
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_receivers = new();
 
     /// <summary>
     /// Calls the method named <paramref name="methodName"/> on every enabled behaviour of this object that has one
@@ -20,7 +20,7 @@ public sealed partial class GameObject
         {
             if (c is not Behaviour { isActiveAndEnabled: true } b)
                 continue;
-            var method = _receivers.GetOrAdd((b.GetType(), methodName), static key => FindReceiver(key.Item1, key.Item2));
+            var method = s_receivers.GetOrAdd((b.GetType(), methodName), static key => FindReceiver(key.Item1, key.Item2));
             if (method is null)
                 continue;
             var parameters = method.GetParameters();

@@ -16,7 +16,7 @@ namespace Coralune.Engine.Core;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
 
     public static T Clone<T>(T original, Transform? parent, bool worldPositionStays) where T : Object
     {
@@ -147,12 +147,12 @@ internal static class ObjectCloner
     }
 
     // Engine bookkeeping lives in these base types and is never copied field by field.
-    private static readonly HashSet<Type> _engineBases = [typeof(Object), typeof(Component), typeof(Behaviour)];
+    private static readonly HashSet<Type> s_engineBases = [typeof(Object), typeof(Component), typeof(Behaviour)];
 
-    private static FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
     {
         var result = new List<FieldInfo>();
-        for (var ty = t; ty is not null && !_engineBases.Contains(ty) && ty != typeof(object); ty = ty.BaseType)
+        for (var ty = t; ty is not null && !s_engineBases.Contains(ty) && ty != typeof(object); ty = ty.BaseType)
         {
             foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {

@@ -7,9 +7,9 @@ namespace Coralune.Engine.Core;
 /// </summary>
 public static class Resources
 {
-    private static readonly List<(Type type, Func<string, object?> load)> _loaders = new();
-    private static readonly Dictionary<string, Func<GameObject>> _templates = new(StringComparer.Ordinal);
-    private static readonly List<Action> _releasers = new();
+    private static readonly List<(Type type, Func<string, object?> load)> s_loaders = new();
+    private static readonly Dictionary<string, Func<GameObject>> s_templates = new(StringComparer.Ordinal);
+    private static readonly List<Action> s_releasers = new();
 
     /// <summary>The resource folder; by default "resources" next to the app binary.</summary>
     public static string root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
@@ -18,25 +18,25 @@ public static class Resources
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class
     {
         ArgumentNullException.ThrowIfNull(loader);
-        _loaders.RemoveAll(l => l.type == typeof(T));
-        _loaders.Add((typeof(T), path => loader(path)));
+        s_loaders.RemoveAll(l => l.type == typeof(T));
+        s_loaders.Add((typeof(T), path => loader(path)));
     }
 
     /// <summary>Registers a template: a builder that creates a hierarchy and returns its root.</summary>
     public static void RegisterTemplate(string path, Func<GameObject> build)
     {
         ArgumentNullException.ThrowIfNull(build);
-        _templates[Normalize(path)] = build;
+        s_templates[Normalize(path)] = build;
     }
 
-    public static bool HasTemplate(string path) => _templates.ContainsKey(Normalize(path));
+    public static bool HasTemplate(string path) => s_templates.ContainsKey(Normalize(path));
 
     /// <summary>Registers work that frees assets no live object uses (textures of closed scenes and the like).</summary>
     public static void RegisterUnusedAssetReleaser(Action release)
     {
         ArgumentNullException.ThrowIfNull(release);
-        if (!_releasers.Contains(release))
-            _releasers.Add(release);
+        if (!s_releasers.Contains(release))
+            s_releasers.Add(release);
     }
 
     /// <summary>
@@ -53,7 +53,7 @@ public static class Resources
                 return null;
             return template as T ?? template.GetComponent<T>();
         }
-        foreach (var (type, load) in _loaders)
+        foreach (var (type, load) in s_loaders)
         {
             if (typeof(T).IsAssignableFrom(type) && load(key) is T asset)
                 return asset;
@@ -93,14 +93,14 @@ public static class Resources
     /// <summary>Forgets every loader, template and releaser (for tests that register their own).</summary>
     public static void ClearRegistrations()
     {
-        _loaders.Clear();
-        _templates.Clear();
-        _releasers.Clear();
+        s_loaders.Clear();
+        s_templates.Clear();
+        s_releasers.Clear();
     }
 
     internal static void ReleaseUnused()
     {
-        foreach (var release in _releasers.ToArray())
+        foreach (var release in s_releasers.ToArray())
             release();
     }
 
@@ -109,7 +109,7 @@ public static class Resources
         var world = World.Current;
         if (world.TemplateCache.TryGetValue(key, out var cached) && cached)
             return cached;
-        if (!_templates.TryGetValue(key, out var build))
+        if (!s_templates.TryGetValue(key, out var build))
             return null;
         GameObject built;
         using (world.BuildInto(world.TemplateScene))

@@ -14,7 +14,7 @@ public sealed partial class World
     private readonly List<Behaviour> _pendingStart = new();
     private readonly Stack<List<GameObject>> _listPool = new();
 
-    private static readonly ConcurrentDictionary<Type, int> _overrides = new();
+    private static readonly ConcurrentDictionary<Type, int> s_overrides = new();
     private const int OverridesUpdate = 1;
     private const int OverridesLateUpdate = 2;
 
@@ -220,7 +220,7 @@ public sealed partial class World
         }
     }
 
-    private static int Overrides(Type type) => _overrides.GetOrAdd(type, static t =>
+    private static int Overrides(Type type) => s_overrides.GetOrAdd(type, static t =>
     {
         var flags = 0;
         if (Declares(t, "Update"))

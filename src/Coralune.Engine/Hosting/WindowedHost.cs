@@ -13,6 +13,7 @@ public class WindowedHost : Game
 {
     private readonly GraphicsDeviceManager _graphics;
     private bool _tailPending;
+    private bool _exitRequested;
     private int _frames;
 
     public WindowedHost(IFrameRenderer? renderer = null, IInputSource? input = null, int width = 540, int height = 960)
@@ -73,7 +74,15 @@ public class WindowedHost : Game
     {
         // MonoGame may run several updates before one draw when it falls behind; close each frame first.
         if (_tailPending)
+        {
+            // The last frame before a planned exit is left to Draw, so a run that fell behind still draws it.
+            if (ExitAfterFrames is { } n && _frames + 1 >= n)
+                return;
             EndFrame();
+        }
+        // Exit takes effect only after MonoGame's tick; a catch-up update in the same tick must not start a frame.
+        if (_exitRequested)
+            return;
         ApplyFrameRate();
         World.BeginFrame(gameTime.ElapsedGameTime.TotalSeconds, Input);
         _tailPending = true;
@@ -127,7 +136,10 @@ public class WindowedHost : Game
             World.Report(e);
         }
         if (World.QuitRequested || (ExitAfterFrames is { } n && _frames >= n))
+        {
+            _exitRequested = true;
             Exit();
+        }
     }
 
     private void ApplyFrameRate()

@@ -6,12 +6,12 @@ namespace Coralune.Engine.Media;
 /// <summary>Loads audio clips by resource path ("Sound/Voice/0007") and whole folders of them ("Sound/SE").</summary>
 public static class AudioClips
 {
-    private static readonly string[] Extensions = [".wav", ".ogg"];
+    private static readonly string[] s_extensions = [".wav", ".ogg"];
 
     /// <summary>Loads the clip at <paramref name="resourcePath"/>; null when no such clip exists or it cannot be decoded.</summary>
     public static AudioClip? Load(string resourcePath, string? root = null)
     {
-        var file = ResourceFolder.Find(resourcePath, Extensions, root);
+        var file = ResourceFolder.Find(resourcePath, s_extensions, root);
         return file is null ? null : TryDecode(file);
     }
 
@@ -41,7 +41,7 @@ public static class AudioClips
         var clips = new List<AudioClip>();
         foreach (var file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
         {
-            if (Extensions.Contains(Path.GetExtension(file).ToLowerInvariant()) && TryDecode(file) is { } clip)
+            if (s_extensions.Contains(Path.GetExtension(file).ToLowerInvariant()) && TryDecode(file) is { } clip)
             {
                 clips.Add(clip);
             }

@@ -9,7 +9,7 @@ namespace Coralune.Engine.Media;
 /// </summary>
 public static class AudioDevice
 {
-    private static readonly Lock Gate = new();
+    private static readonly Lock s_gate = new();
     private static bool? s_available;
 
     /// <summary>True once the device opened; false when it could not (or before <see cref="Initialize"/>).</summary>
@@ -18,7 +18,7 @@ public static class AudioDevice
     /// <summary>Opens the device; later calls return the first outcome. Call before creating the game.</summary>
     public static bool Initialize()
     {
-        lock (Gate)
+        lock (s_gate)
         {
             if (s_available is { } known)
             {
@@ -41,7 +41,7 @@ public static class AudioDevice
     /// <summary>Marks audio unusable after a device failure during playback; logs only the first time.</summary>
     internal static void Disable(Exception reason)
     {
-        lock (Gate)
+        lock (s_gate)
         {
             if (s_available == false)
             {

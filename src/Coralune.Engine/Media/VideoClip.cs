@@ -5,7 +5,7 @@ namespace Coralune.Engine.Media;
 /// <summary>A video clip among the resources (WebM or MP4), loaded by path like other assets.</summary>
 public sealed class VideoClip
 {
-    private static readonly string[] Extensions = [".webm", ".mp4"];
+    private static readonly string[] s_extensions = [".webm", ".mp4"];
     private VideoClipInfo? _info;
     private bool _probed;
 
@@ -51,7 +51,7 @@ public sealed class VideoClip
 
     /// <summary>The clip at <paramref name="resourcePath"/> ("HomeWeatherSimbol/Character/Tobiro"), or null when there is none.</summary>
     public static VideoClip? Load(string resourcePath, string? root = null) =>
-        ResourceFolder.Find(resourcePath, Extensions, root) is { } file ? new VideoClip(file, Path.GetFileNameWithoutExtension(file)) : null;
+        ResourceFolder.Find(resourcePath, s_extensions, root) is { } file ? new VideoClip(file, Path.GetFileNameWithoutExtension(file)) : null;
 
     internal void Remember(VideoClipInfo known)
     {

@@ -12,7 +12,7 @@ namespace Coralune.Engine.Media;
 /// </summary>
 public sealed class VideoPlayback : IDisposable
 {
-    private static readonly string[] Extensions = [".webm", ".mp4"];
+    private static readonly string[] s_extensions = [".webm", ".mp4"];
 
     private readonly MainThreadQueue? _queue;
     private VideoDecoderSession? _session;
@@ -80,7 +80,7 @@ public sealed class VideoPlayback : IDisposable
 
     /// <summary>Sets <see cref="ClipPath"/> from a resource path such as "HomeWeatherSimbol/Character/Tobiro".</summary>
     public void SetClip(string resourcePath, string? root = null) =>
-        ClipPath = ResourceFolder.Find(resourcePath, Extensions, root) ?? ResourceFolder.FullPath(resourcePath, root) ?? resourcePath;
+        ClipPath = ResourceFolder.Find(resourcePath, s_extensions, root) ?? ResourceFolder.FullPath(resourcePath, root) ?? resourcePath;
 
     /// <summary>Starts ffmpeg and decodes the first frame in the background.</summary>
     public void Prepare()

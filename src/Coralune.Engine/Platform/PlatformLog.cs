@@ -17,7 +17,7 @@ public enum PlatformLogLevel
 /// </summary>
 public static class PlatformLog
 {
-    private static readonly Lock Gate = new();
+    private static readonly Lock s_gate = new();
 
     /// <summary>Receives every line; the default forwards to the engine logger.</summary>
     public static Action<PlatformLogLevel, string> Sink { get; set; } = ToEngineLog;
@@ -30,7 +30,7 @@ public static class PlatformLog
 
     private static void Write(PlatformLogLevel level, string message)
     {
-        lock (Gate)
+        lock (s_gate)
         {
             Sink(level, message);
         }

@@ -17,7 +17,7 @@ public sealed class PreferenceStore
     private const string FormatName = "coralune-prefs";
     private const int FormatVersion = 1;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    private static readonly JsonWriterOptions s_writerOptions = new()
     {
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
         Indented = false,
@@ -148,7 +148,7 @@ public sealed class PreferenceStore
     private ReadOnlySpan<byte> Serialize()
     {
         _buffer.Clear();
-        using var writer = new Utf8JsonWriter(_buffer, WriterOptions);
+        using var writer = new Utf8JsonWriter(_buffer, s_writerOptions);
         writer.WriteStartObject();
         writer.WriteString("format", FormatName);
         writer.WriteNumber("version", FormatVersion);

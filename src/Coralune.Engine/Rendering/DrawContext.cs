@@ -18,8 +18,8 @@ namespace Coralune.Engine.Rendering;
 /// </summary>
 public sealed class DrawContext : IDisposable
 {
-    private static readonly RasterizerState ScissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
-    private static readonly RasterizerState ScissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
+    private static readonly RasterizerState s_scissorOn = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private static readonly RasterizerState s_scissorOff = new() { ScissorTestEnable = false, CullMode = CullMode.None };
 
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
@@ -108,7 +108,7 @@ public sealed class DrawContext : IDisposable
         if (_clip is { } clip)
             Device.ScissorRectangle = clip;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
-            _clip is null ? ScissorOff : ScissorOn);
+            _clip is null ? s_scissorOff : s_scissorOn);
         _begun = true;
         BatchCount++;
     }
@@ -184,7 +184,7 @@ public sealed class DrawContext : IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _targetWidth, 0, _targetHeight, 0, 1);
         Device.BlendState = BlendState.AlphaBlend;
         Device.DepthStencilState = DepthStencilState.None;
-        Device.RasterizerState = _clip is null ? ScissorOff : ScissorOn;
+        Device.RasterizerState = _clip is null ? s_scissorOff : s_scissorOn;
         if (_clip is { } clip)
             Device.ScissorRectangle = clip;
         _effect.CurrentTechnique.Passes[0].Apply();

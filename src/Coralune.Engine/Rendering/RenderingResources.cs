@@ -12,11 +12,11 @@ namespace Coralune.Engine.Rendering;
 /// </summary>
 public static class RenderingResources
 {
-    private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
-    private static readonly HashSet<TextureAsset> InUse = new();
-    private static readonly List<Scene> Scenes = new();
-    private static readonly List<GameObject> Roots = new();
-    private static readonly List<Graphic> Graphics = new();
+    private static readonly string[] s_pictureExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly HashSet<TextureAsset> s_inUse = new();
+    private static readonly List<Scene> s_scenes = new();
+    private static readonly List<GameObject> s_roots = new();
+    private static readonly List<Graphic> s_graphics = new();
 
     /// <summary>The shared picture cache.</summary>
     public static TextureCache Textures { get; } = new(ReadPicture);
@@ -26,11 +26,11 @@ public static class RenderingResources
     {
         Resources.RegisterLoader<TextureAsset>(LoadTexture);
         Resources.RegisterLoader<Sprite>(LoadSprite);
-        Resources.RegisterUnusedAssetReleaser(Release);
+        Resources.RegisterUnusedAssetReleaser(s_release);
     }
 
     private static byte[]? ReadPicture(string path) =>
-        Resources.FindFile(path, PictureExtensions) is { } file ? File.ReadAllBytes(file) : null;
+        Resources.FindFile(path, s_pictureExtensions) is { } file ? File.ReadAllBytes(file) : null;
 
     // A broken picture file must not take a screen down: it is logged and loads as missing.
     private static TextureAsset? LoadTexture(string path)
@@ -64,26 +64,26 @@ public static class RenderingResources
 
     public static int ReleaseUnusedTextures(World world)
     {
-        InUse.Clear();
-        world.GetAllScenes(Scenes);
-        foreach (var scene in Scenes)
+        s_inUse.Clear();
+        world.GetAllScenes(s_scenes);
+        foreach (var scene in s_scenes)
         {
-            scene.GetRootGameObjects(Roots);
-            foreach (var root in Roots)
+            scene.GetRootGameObjects(s_roots);
+            foreach (var root in s_roots)
             {
-                root.GetComponentsInChildren(true, Graphics);
-                foreach (var g in Graphics)
+                root.GetComponentsInChildren(true, s_graphics);
+                foreach (var g in s_graphics)
                 {
                     if (g.mainTexture is { } t)
-                        InUse.Add(t);
+                        s_inUse.Add(t);
                 }
             }
         }
-        int released = Textures.ReleaseUnused(InUse);
-        InUse.Clear();
-        Graphics.Clear();
+        int released = Textures.ReleaseUnused(s_inUse);
+        s_inUse.Clear();
+        s_graphics.Clear();
         return released;
     }
 
-    private static readonly Action Release = () => ReleaseUnusedTextures();
+    private static readonly Action s_release = () => ReleaseUnusedTextures();
 }

@@ -5,12 +5,12 @@ namespace Coralune.Engine.Scenes;
 /// <summary>The state behind a <see cref="Scene"/> handle.</summary>
 internal sealed class SceneData
 {
-    private static int _nextHandle;
+    private static int s_nextHandle;
 
     public SceneData(string name)
     {
         this.name = name;
-        handle = Interlocked.Increment(ref _nextHandle);
+        handle = Interlocked.Increment(ref s_nextHandle);
     }
 
     public readonly string name;

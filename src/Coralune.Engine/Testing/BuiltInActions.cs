@@ -211,6 +211,21 @@ internal sealed class ShotAction(string fileName) : IRobotAction
     }
 }
 
+/// <summary>Prints "robot: mark NAME" at once, so a process watching the output can time the moment it is reached.</summary>
+internal sealed class MarkAction(string name) : IRobotAction
+{
+    public void Begin(RobotContext context)
+    {
+    }
+
+    public RobotStatus Step(RobotContext context)
+    {
+        context.Log.WriteLine("robot: mark " + name);
+        context.Log.Flush();
+        return RobotStatus.Done;
+    }
+}
+
 internal sealed class QuitAction : IRobotAction
 {
     public void Begin(RobotContext context)

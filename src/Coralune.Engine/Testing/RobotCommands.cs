@@ -12,7 +12,7 @@ public sealed class RobotCommands
 {
     private readonly Dictionary<string, Func<RobotArgs, IRobotAction>> _parsers = new(StringComparer.Ordinal);
 
-    /// <summary>The built-in commands: wait, wait-until, tap, swipe, key, type, expect, shot, quit.</summary>
+    /// <summary>The built-in commands: wait, wait-until, tap, swipe, key, type, expect, shot, mark, quit.</summary>
     public static RobotCommands CreateDefault()
     {
         var c = new RobotCommands();
@@ -59,6 +59,11 @@ public sealed class RobotCommands
         {
             a.ExpectCount(1, 1);
             return new ShotAction(ShotName(a));
+        });
+        c.Register("mark", a =>
+        {
+            a.ExpectCount(1, 1);
+            return new MarkAction(a[0]);
         });
         c.Register("quit", a =>
         {

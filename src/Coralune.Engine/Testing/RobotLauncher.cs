@@ -52,7 +52,8 @@ public static class RobotLauncher
     {
         var input = new ManualInputSource();
         using var renderer = new UiFrameRenderer();
-        using var host = new WindowedHost(renderer, input);
+        var (width, height) = options.WindowSize ?? (540, 960);
+        using var host = new WindowedHost(renderer, input, width, height);
         // The window's own exceptions are only logged; the robot must fail on them.
         Exception? error = null;
         host.World.UnhandledException += e => error ??= e;

@@ -8,4 +8,7 @@ public sealed class RobotOptions
     public bool Headless { get; init; }
 
     public string? ScreenshotDirectory { get; init; }
+
+    /// <summary>The window's client size in pixels; the windowed host's default when unset.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
 }

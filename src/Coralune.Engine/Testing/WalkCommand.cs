@@ -9,7 +9,7 @@ namespace Coralune.Engine.Testing;
 /// </summary>
 public static class WalkCommand
 {
-    private static readonly Dictionary<string, double> Compass = BuildCompass(
+    private static readonly Dictionary<string, double> s_compass = BuildCompass(
         ("n north", 0), ("ne northeast north-east", 45), ("e east", 90), ("se southeast south-east", 135),
         ("s south", 180), ("sw southwest south-west", 225), ("w west", 270), ("nw northwest north-west", 315));
 
@@ -43,7 +43,7 @@ public static class WalkCommand
         if (!double.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value < 0)
             return false;
         metres = value * scale;
-        if (Compass.TryGetValue(direction.Trim(), out bearing))
+        if (s_compass.TryGetValue(direction.Trim(), out bearing))
             return true;
         var b = direction.Trim().ToLowerInvariant();
         if (b.EndsWith("deg", StringComparison.Ordinal))

@@ -7,7 +7,7 @@ namespace Coralune.Engine.Tween;
 /// </summary>
 public sealed class Sequence : TweenBase
 {
-    private static readonly Comparison<Entry> ByStart = static (a, b) =>
+    private static readonly Comparison<Entry> s_byStart = static (a, b) =>
     {
         var c = a.Start.CompareTo(b.Start);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
@@ -149,7 +149,7 @@ public sealed class Sequence : TweenBase
         _duration += by;
     }
 
-    private protected override void OnBegin() => _entries.Sort(ByStart);
+    private protected override void OnBegin() => _entries.Sort(s_byStart);
 
     private protected override void OnLoopStart(int loop)
     {

@@ -12,7 +12,7 @@ namespace Coralune.Engine.Tween;
 /// </summary>
 public sealed class TweenManager
 {
-    private static readonly ConditionalWeakTable<World, TweenManager> PerWorld = new();
+    private static readonly ConditionalWeakTable<World, TweenManager> s_perWorld = new();
     private static readonly AsyncLocal<TweenManager?> s_pinned = new();
 
     private readonly List<TweenBase> _tweens = new(64);
@@ -32,7 +32,7 @@ public sealed class TweenManager
     public static TweenManager For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return PerWorld.GetValue(world, static w =>
+        return s_perWorld.GetValue(world, static w =>
         {
             var manager = new TweenManager();
             w.TweenUpdaters.Add(manager.Update);

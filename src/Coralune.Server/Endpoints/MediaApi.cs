@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Coralune.Server.Content;
 using Coralune.Server.Images;
@@ -12,6 +13,7 @@ namespace Coralune.Server.Endpoints;
 internal static partial class MediaApi
 {
     private const int KeptPlaceholders = 2000;
+    private const string TileCaching = "public, max-age=604800, immutable";
 
     private static readonly ConcurrentDictionary<string, byte[]> s_placeholders = new();
 
@@ -42,10 +44,28 @@ internal static partial class MediaApi
         return TypedResults.Bytes(bytes, "image/png");
     }
 
-    private static Results<FileContentHttpResult, NotFound> Tile(int z, long x, string file)
+    private static async Task<Results<FileContentHttpResult, StatusCodeHttpResult, NotFound>> Tile(int z, long x, string file, HttpContext context, [FromServices] TileService tiles)
     {
-        if (!file.EndsWith(".png", StringComparison.Ordinal) || !long.TryParse(file[..^4], out var y) || !TileRenderer.IsValid(z, x, y))
+        if (!file.EndsWith(".png", StringComparison.Ordinal) || !long.TryParse(file[..^4], NumberStyles.None, CultureInfo.InvariantCulture, out var y) || !TileRenderer.IsValid(z, x, y))
             return TypedResults.NotFound();
-        return TypedResults.Bytes(TileRenderer.Render(z, x, y), "image/png");
+        var headers = context.Response.Headers;
+        var etag = TileService.ETag(z, x, y);
+        // A tile never changes within a drawing version: a client that has it is told so without drawing anything.
+        if (context.Request.Headers.IfNoneMatch.Any(v => v is not null && v.Split(',').Any(t => t.Trim() == etag || t.Trim() == "*")))
+        {
+            headers.ETag = etag;
+            headers.CacheControl = TileCaching;
+            return TypedResults.StatusCode(StatusCodes.Status304NotModified);
+        }
+        var png = await tiles.GetAsync(z, x, y);
+        if (png is null)
+        {
+            headers.RetryAfter = "1";
+            headers.CacheControl = "no-store";
+            return TypedResults.StatusCode(StatusCodes.Status503ServiceUnavailable);
+        }
+        headers.ETag = etag;
+        headers.CacheControl = TileCaching;
+        return TypedResults.Bytes(png, "image/png");
     }
 }

@@ -1,11 +1,12 @@
 using Coralune.Server.Content;
 using Coralune.Server.Storage;
+using Coralune.Server.Tiles;
 using Coralune.Server.Weather;
 
 namespace Coralune.Server.Hosting;
 
-/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, forced weather.</summary>
-public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance,
+/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles, forced weather.</summary>
+public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance, TileService tiles,
     WeatherOverride weather)
 {
     public ServiceOptions Options { get; } = options;
@@ -17,6 +18,9 @@ public sealed class Service(ServiceOptions options, ServiceClock clock, IStore s
     public ContentCatalog Content { get; } = content;
 
     public RequestLog Log { get; } = log;
+
+    /// <summary>The map tiles: counts of drawings and cache hits, the bytes held.</summary>
+    public TileService Tiles { get; } = tiles;
 
     public ValueTask<bool> InMaintenanceAsync() => maintenance.IsOnAsync();
 

@@ -2,6 +2,7 @@ using Coralune.Server.Content;
 using Coralune.Server.Endpoints;
 using Coralune.Server.Rules;
 using Coralune.Server.Storage;
+using Coralune.Server.Tiles;
 using Coralune.Server.Weather;
 using Coralune.Server.Wire;
 using Polly.Telemetry;
@@ -26,6 +27,7 @@ internal static class ServiceComposition
         services.AddSingleton<SheetVersions>();
         services.AddSingleton<ContentPublication>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<TileService>();
         services.AddSingleton<Service>();
 
         services.AddSingleton(sp => new TransferGuard(sp.GetRequiredService<TimeProvider>(), options.TransferFailureLimit, options.TransferFailureWindow));

@@ -63,6 +63,21 @@ public sealed class ServiceOptions
     /// <summary>One weather kind for every city and hour, for screenshots and tests; null: the weather as it comes.</summary>
     public Weather.WeatherKind? ForcedWeather { get; set; }
 
+    /// <summary>Rendered map tiles kept in memory, in bytes of PNG.</summary>
+    public long TileMemoryBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Rendered map tiles kept on disk, in bytes; 0 keeps none.</summary>
+    public long TileDiskBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Folder of the rendered map tiles. Empty: "tiles" in <see cref="DataDir"/> when set, else the XDG cache folder.</summary>
+    public string TileCacheDir { get; set; } = "";
+
+    /// <summary>Threads that draw tiles; 0: a quarter of the processors (1 to 4).</summary>
+    public int TileRenderThreads { get; set; }
+
+    /// <summary>Tiles waiting to be drawn before further requests are answered "busy" (503).</summary>
+    public int TileRenderQueue { get; set; } = 256;
+
     /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>
     public bool LogRequests { get; set; }
 }

@@ -2,57 +2,93 @@ using Coralune.Server.Images;
 
 namespace Coralune.Server.Tiles;
 
-/// <summary>Web-Mercator map tiles drawn from world pixel coordinates, so neighbouring tiles and zoom levels line up.</summary>
+/// <summary>
+/// Web-Mercator tiles of a made-up city (<see cref="CityPlan"/>), drawn from world coordinates so neighbouring
+/// tiles and zooms line up, with edges anti-aliased to the pixel. Pure and deterministic: the same tile is the
+/// same bytes on every node and every run.
+/// </summary>
 public static class TileRenderer
 {
     public const int Size = 256;
     public const int MaxZoom = 20;
 
+    /// <summary>Changes whenever the drawing changes, so caches keyed by it never serve old pictures.</summary>
+    public const int Version = 2;
+
+    private const ulong ColumnSeed = 0x51;
+    private const ulong RowSeed = 0x9E;
+
     public static bool IsValid(int z, long x, long y) => z is >= 0 and <= MaxZoom && x >= 0 && y >= 0 && x < 1L << z && y < 1L << z;
+
+    // A render thread draws tile after tile: its pixel buffers are reused, so drawing leaves no large garbage behind.
+    [ThreadStatic]
+    private static byte[]? t_rgb;
+    [ThreadStatic]
+    private static float[]? t_water;
 
     public static byte[] Render(int z, long x, long y)
     {
-        var rgb = new byte[Size * Size * 3];
-        // Streets every ~80 m on the ground: that is 2^(z-13) * ~13 pixels at mid latitudes.
-        var spacing = Math.Max(6.0, 13.0 * Math.Pow(2, z - 13));
-        var mainEvery = 5;
-        for (var py = 0; py < Size; py++)
-        {
-            var gy = (y * Size + py) / spacing;
-            for (var px = 0; px < Size; px++)
-            {
-                var gx = (x * Size + px) / spacing;
-                var (bx, by) = ((long)Math.Floor(gx), (long)Math.Floor(gy));
-                var (fx, fy) = (gx - bx, gy - by);
-                var road = Math.Max(0.08, 1.2 / spacing);
-                byte r = 0xEE, g = 0xEA, b = 0xE2;
-                if (fx < road || fy < road)
-                {
-                    var main = (fx < road && bx % mainEvery == 0) || (fy < road && by % mainEvery == 0);
-                    (r, g, b) = main ? ((byte)0xFF, (byte)0xD9, (byte)0x8E) : ((byte)0xFF, (byte)0xFF, (byte)0xFF);
-                }
-                else
-                {
-                    var h = Hash(bx, by);
-                    if (h % 11 == 0)
-                        (r, g, b) = (0xC8, 0xE6, 0xB4); // park
-                    else if (h % 17 == 0)
-                        (r, g, b) = (0xAA, 0xD3, 0xDF); // pond
-                    else if (fx > 0.2 && fx < 0.85 && fy > 0.2 && fy < 0.85 && spacing > 24)
-                        (r, g, b) = (0xDD, 0xD6, 0xCC); // building
-                }
-                var i = (py * Size + px) * 3;
-                (rgb[i], rgb[i + 1], rgb[i + 2]) = (r, g, b);
-            }
-        }
+        var rgb = t_rgb ??= new byte[Size * Size * 3];
+        Draw(z, x, y, rgb, t_water ??= new float[Size * Size]);
         return Png.Encode(Size, Size, rgb);
     }
 
-    private static ulong Hash(long a, long b)
+    /// <summary>The tile's pixels, RGB rows from the top.</summary>
+    public static byte[] RenderRgb(int z, long x, long y)
     {
-        var h = (ulong)a * 0x9E3779B97F4A7C15UL ^ (ulong)b * 0xC2B2AE3D27D4EB4FUL;
-        h ^= h >> 29;
-        h *= 0xBF58476D1CE4E5B9UL;
-        return h ^ (h >> 32);
+        var rgb = new byte[Size * Size * 3];
+        Draw(z, x, y, rgb, new float[Size * Size]);
+        return rgb;
+    }
+
+    private static void Draw(int z, long x, long y, byte[] rgb, float[] water)
+    {
+        var style = TileStyle.For(z);
+        double p = style.PixelMetres;
+        double left = x * Size * p, top = y * Size * p;
+        var columns = AxisSample.Line(left, p, ColumnSeed);
+        var rows = AxisSample.Line(top, p, RowSeed);
+        Array.Clear(water);
+        WaterLayer.Paint(water, left, top, style);
+        var block = new BlockCache();
+        for (int py = 0; py < Size; py++)
+        {
+            ref readonly var row = ref rows[py];
+            for (int px = 0; px < Size; px++)
+            {
+                ref readonly var column = ref columns[px];
+                int i = py * Size + px;
+                var c = TilePalette.Land;
+                block.LandUse(ref c, column, row, style);
+                c.Over(TilePalette.Water, water[i]);
+                Roads(ref c, column, row, style, water[i]);
+                rgb[i * 3] = (byte)(c.R + 0.5f);
+                rgb[i * 3 + 1] = (byte)(c.G + 0.5f);
+                rgb[i * 3 + 2] = (byte)(c.B + 0.5f);
+            }
+        }
+    }
+
+    private static readonly Rgb[] s_casing = [TilePalette.MinorCasing, TilePalette.AvenueCasing, TilePalette.ExpresswayCasing];
+    private static readonly Rgb[] s_fill = [TilePalette.Minor, TilePalette.Avenue, TilePalette.Expressway];
+
+    private static void Roads(ref Rgb c, in AxisSample column, in AxisSample row, TileStyle style, float water)
+    {
+        for (int kind = 0; kind < 3; kind++)
+        {
+            double alpha = style.RoadAlpha[kind];
+            if (alpha <= 0)
+                continue;
+            double d = Math.Min(column.Distance(kind), row.Distance(kind)) / style.PixelMetres;
+            double casing = Math.Clamp(style.CasingHalf[kind] + 0.5 - d, 0, 1);
+            if (casing <= 0)
+                continue;
+            double fill = Math.Clamp(style.FillHalf[kind] + 0.5 - d, 0, 1);
+            // Minor streets stop at the water; avenues and expressways cross it on bridges.
+            if (kind == 0)
+                alpha *= 1 - water;
+            c.Over(s_casing[kind], (float)(casing * alpha));
+            c.Over(s_fill[kind], (float)(fill * alpha));
+        }
     }
 }

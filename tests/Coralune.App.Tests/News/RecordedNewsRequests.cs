@@ -12,6 +12,9 @@ internal sealed class RecordedNewsRequests : INewsRequests
 
     public Func<NewsData[]> Answer { get; set; } = () => [];
 
+    /// <summary>The picture handed out for an address; none unless the test says.</summary>
+    public Func<string, TextureAsset?> PictureOf { get; set; } = _ => null;
+
     public void GetNewsList(string tags, string keyword, int offset, int limit, Action<NewsDataList> onSuccess)
     {
         Requests.Add((tags, keyword, offset, limit));
@@ -21,6 +24,6 @@ internal sealed class RecordedNewsRequests : INewsRequests
     public void LoadPicture(string url, Action<TextureAsset?> onLoaded)
     {
         Pictures.Add(url);
-        onLoaded(null);
+        onLoaded(PictureOf(url));
     }
 }

@@ -87,6 +87,28 @@ public sealed class AppFixture : IDisposable
         Host.RunFrame();
     }
 
+    /// <summary>A finger pressed at <paramref name="from"/>, moved to <paramref name="to"/> over several frames, then lifted.</summary>
+    public void Drag(Vector2 from, Vector2 to, int moves = 8)
+    {
+        Input.PointerDown(from);
+        Host.RunFrame();
+        for (var i = 1; i <= moves; i++)
+        {
+            Input.MovePointer(Vector2.Lerp(from, to, i / (float)moves));
+            Host.RunFrame();
+        }
+        Input.PointerUp(to);
+        Host.RunFrame();
+    }
+
+    /// <summary>Where a rect lies on the screen (origin bottom left), for checking what overlaps what.</summary>
+    public static Rect ScreenRect(RectTransform rt)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        rt.GetWorldCorners(c);
+        return Rect.MinMaxRect(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
     /// <summary>The first active object of that name or path.</summary>
     public GameObject Find(string nameOrPath) => GameObject.Find(nameOrPath) ?? throw new InvalidOperationException("見つかりません: " + nameOrPath);
 

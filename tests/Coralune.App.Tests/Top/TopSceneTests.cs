@@ -52,9 +52,11 @@ public sealed class TopSceneTests : IDisposable
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
         Assert.IsType<WeatherForecastPanelController>(Top._panels[2]);
-        var standIns = Enumerable.Range(0, 5).Where(i => Top._panels[i] is StandInPanelController).ToList();
-        Assert.All(standIns, i => Assert.Equal(1, Panel(i).initializeCount));
-        Assert.Equal(standIns.Select(i => TopScene.PanelOrder[i].Title), standIns.Select(i => Panel(i).m_title!.text));
+        Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
+        int[] standIns = [1, 4];
+        foreach (var i in standIns)
+            Assert.Equal(1, Panel(i).initializeCount);
+        Assert.Equal(["カレンダー", "コレクション"], standIns.Select(i => Panel(i).m_title!.text));
     }
 
     [Fact]
@@ -64,9 +66,9 @@ public sealed class TopSceneTests : IDisposable
         _app.Host.RunFor(1.5);
         Assert.Equal(1, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(1).panelChangedCount);
-        _app.Tap(Top._barToggles[3].rectTransform);
+        _app.Tap(Top._barToggles[4].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(1, Panel(3).panelChangedCount);
+        Assert.Equal(1, Panel(4).panelChangedCount);
         Assert.Equal(1, Panel(1).switchedCount);
     }
 

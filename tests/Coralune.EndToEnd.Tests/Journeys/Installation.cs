@@ -6,6 +6,7 @@ using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Testing;
 using Coralune.Server.Hosting;
+using Coralune.Testing.Faults;
 
 namespace Coralune.EndToEnd.Tests.Journeys;
 
@@ -16,12 +17,9 @@ namespace Coralune.EndToEnd.Tests.Journeys;
 public sealed class Installation : IAsyncDisposable
 {
     private ServiceHost? _service;
+    private FaultProxy? _faults;
 
-    private Installation(string dir)
-    {
-        Dir = dir;
-        Services = new AppServices { UrlOpener = Browser };
-    }
+    private Installation(string dir) => Dir = dir;
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -34,10 +32,13 @@ public sealed class Installation : IAsyncDisposable
 
     public ServiceHost Service => _service!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; links open nowhere but in <see cref="Browser"/>.</summary>
-    public AppServices Services { get; }
+    /// <summary>The proxy between the app and the service: arm a fault here or with the scripts' <c>fault</c> command.</summary>
+    public FaultProxy Faults => _faults!;
 
-    public RecordingUrlOpener Browser { get; } = new();
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded.</summary>
+    public AppServices Services { get; } = new() { UrlOpener = new RecordingUrlOpener() };
+
+    public IReadOnlyList<string> OpenedPages => ((RecordingUrlOpener)Services.UrlOpener).Urls;
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
@@ -48,6 +49,8 @@ public sealed class Installation : IAsyncDisposable
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
         }, install.Services);
+        install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
+        Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
     }
 
@@ -65,7 +68,8 @@ public sealed class Installation : IAsyncDisposable
         host.RunFrame();
         started?.Invoke(host.World);
         var writer = new StringWriter();
-        var result = new Robot(host, AppStart.Commands(), writer).Run(File.ReadAllText(Script(scriptName)));
+        var commands = FaultRobotCommands.Register(AppStart.Commands(), Faults);
+        var result = new Robot(host, commands, writer).Run(File.ReadAllText(Script(scriptName)));
         log = writer.ToString();
         ended?.Invoke(host.World);
         return result;
@@ -88,6 +92,8 @@ public sealed class Installation : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (_faults is not null)
+            await _faults.DisposeAsync();
         if (_service is not null)
             await _service.DisposeAsync();
         Coralune.App.Client.Config.HostUrl = "";

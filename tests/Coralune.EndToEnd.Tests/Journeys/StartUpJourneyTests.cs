@@ -62,6 +62,24 @@ public sealed class StartUpJourneyTests
     }
 }
 
+public sealed class NewsJourneyTests
+{
+    [Fact]
+    public async Task ASecondVisitToTheSamePageTakesItsPictureFromTheCache()
+    {
+        await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
+        Assert.Equal(0, install.Run("fresh-install.robot", out _).ExitCode);
+        install.Service.RequestLog.Clear();
+
+        var result = install.Run("news-twice.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        var pictures = install.Requests().Where(r => r.Path.StartsWith("/images/news/", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(pictures);
+        Assert.All(pictures.GroupBy(r => r.Path), g => Assert.Single(g));
+    }
+}
+
 public sealed class InterruptionJourneyTests
 {
     private static readonly DateTimeOffset LateEvening = DateTimeOffset.Parse("2027-05-01T23:00:00+09:00");
@@ -78,6 +96,29 @@ public sealed class InterruptionJourneyTests
 
         Assert.True(result.ExitCode == 0, result + "\n" + log);
         Assert.Contains(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
+    public async Task AFailedSheetOnTheDaysFirstStartStillPlaysTheDaysLogInOnceAfterTheRestart()
+    {
+        await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
+
+        var result = install.Run("restart-keeps-login.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Faults.Exchanges, e => e.Path == "/api/sheets/quizzes" && e.Fault is not null);
+        Assert.Single(install.Requests(), r => r.Method == "POST" && r.Path == "/api/users/stamps/");
+    }
+
+    [Fact]
+    public async Task AFailedRequestDuringStartUpShowsTheGenericTextAndTheNextStartGetsThrough()
+    {
+        await using var install = await Installation.CreateAsync(LateEvening);
+
+        var result = install.Run("fault-at-start-up.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log + string.Join("\n", install.Requests().Select(r => $"{r.Method} {r.Path} {r.Status}")));
+        Assert.Equal(2, install.Faults.Exchanges.Count(e => e.Path == "/api/users/rewards/"));
     }
 
     [Fact]

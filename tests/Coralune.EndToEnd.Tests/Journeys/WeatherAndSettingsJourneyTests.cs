@@ -74,7 +74,7 @@ public sealed class WeatherAndSettingsJourneyTests
         Assert.True(result.ExitCode == 0, result + "\n" + log);
         // Chosen twice, sent once.
         Assert.Single(install.Requests(), r => r.Method == "PUT" && r.Path == "/api/users/");
-        Assert.Equal(["https://example.com/coralune-daily/support"], install.Browser.Urls);
+        Assert.Equal(["https://example.com/coralune-daily/support"], install.OpenedPages);
         using var http = new HttpClient { BaseAddress = new Uri(Coralune.App.Client.Config.HostUrl) };
         http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Token", PlayerPrefs.GetString(PlayerPrefsKey.UserToken, ""));
         using var user = JsonDocument.Parse(await http.GetStringAsync("/api/users/"));

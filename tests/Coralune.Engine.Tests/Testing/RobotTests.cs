@@ -49,6 +49,22 @@ public sealed class RobotTests : IDisposable
     }
 
     [Fact]
+    public void AMarkIsWrittenWhenTheScriptReachesIt()
+    {
+        var log = new StringWriter();
+        var result = new Robot(_host, log: log).Run("""
+            mark started
+            wait-until text "表示する" 1s
+            tap "表示する"
+            wait-until text "こんにちは、コラルーン" 1s
+            mark greeted
+            """);
+
+        Assert.True(result.Passed, result.ToString());
+        Assert.Equal(["robot: mark started", "robot: mark greeted"], log.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
     public void AFailedExpectationReportsTheLineTheFrameAndTheTextsOnScreen()
     {
         var result = _robot.Run("""

@@ -28,10 +28,10 @@ internal static class Backgrounds
         switch (index)
         {
             case 0:
-                WeatherArt.Sun(c, 900, 260, 70, 8);
+                WeatherArt.Sun(c, 880, 440, 70, 8);
                 break;
             case 1:
-                WeatherArt.CloudAt(c, 230, 300, 260, Palette.WithAlpha(SKColors.White, 220));
+                WeatherArt.CloudAt(c, 250, 470, 260, Palette.WithAlpha(SKColors.White, 220));
                 WeatherArt.CloudAt(c, 880, 460, 200, Palette.WithAlpha(SKColors.White, 200));
                 break;
             case 2:
@@ -39,6 +39,8 @@ internal static class Backgrounds
                 {
                     var x = 60 + i * 77 % 1000;
                     var y = 120 + i * 131 % 700;
+                    if (UnderPanelControls(x, y))
+                        continue;
                     using var d = new SKPath();
                     d.MoveTo(x, y - 26);
                     d.QuadTo(x + 16, y, x, y + 12);
@@ -49,6 +51,8 @@ internal static class Backgrounds
             default:
                 for (var i = 0; i < 12; i++)
                 {
+                    if (UnderPanelControls(70 + i * 89 % 980, 110 + i * 157 % 720))
+                        continue;
                     using var s = Drawing.Draw.Star(70 + i * 89 % 980, 110 + i * 157 % 720, 22, 9);
                     Drawing.Draw.Shape(c, s, Palette.WithAlpha(SKColors.White, 150), 0);
                 }
@@ -61,6 +65,10 @@ internal static class Backgrounds
         CloudSea(c, 1620, Palette.WithAlpha(SKColors.White, 170), 1);
         c.Restore();
     }
+
+    // The home panel's weather (top left) and settings button (top right) sit on these parts of the picture:
+    // nothing is drawn behind their texts.
+    private static bool UnderPanelControls(float x, float y) => (x < 840 && y < 370) || (x > 780 && y < 210);
 
     private static void Island(SKCanvas c, float x, float y, float s, SKColor rock)
     {

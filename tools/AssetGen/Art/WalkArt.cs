@@ -49,6 +49,16 @@ internal static class WalkArt
         Text.Outlined(c, "!", s / 2f, s * 0.72f, s * 0.62f, SKColors.White, Palette.Outline, 0);
     }
 
+    /// <summary>A dark square with a soft round hole of light in the middle; its corners match the plain dark bands around it.</summary>
+    public static void Spotlight(SKCanvas c, int s)
+    {
+        var dark = new SKColor(0, 0, 0, 178);
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(s / 2f, s / 2f), s / 2f,
+            [SKColors.Transparent, SKColors.Transparent, dark, dark], [0f, 0.72f, 0.96f, 1f], SKShaderTileMode.Clamp);
+        using var paint = new SKPaint { Shader = shader, IsAntialias = true };
+        c.DrawRect(new SKRect(0, 0, s, s), paint);
+    }
+
     /// <summary>The tall map behind the twelve town slots: islands in the sky and a dotted road winding down.</summary>
     public static void Map(SKCanvas c, int w, int h)
     {

@@ -13,10 +13,10 @@ internal static class WeatherKinds
 internal static class WeatherArt
 {
     private const float Ow = 7;
-    private static readonly SKColor CloudWhite = Palette.Hex("#f4f7fb");
-    private static readonly SKColor CloudGray = Palette.Hex("#c9cbd9");
-    private static readonly SKColor CloudDark = Palette.Hex("#9896ad");
-    private static readonly SKColor DropBlue = Palette.Hex("#5cc3f0");
+    private static readonly SKColor s_cloudWhite = Palette.Hex("#f4f7fb");
+    private static readonly SKColor s_cloudGray = Palette.Hex("#c9cbd9");
+    private static readonly SKColor s_cloudDark = Palette.Hex("#9896ad");
+    private static readonly SKColor s_dropBlue = Palette.Hex("#5cc3f0");
 
     public static void DrawFit(SKCanvas c, string kind, float t, SKRect dest)
     {
@@ -37,26 +37,26 @@ internal static class WeatherArt
                 break;
             case "FewClouds":
                 Sun(c, 118, 120, 62, t * 360 / 10);
-                CloudAt(c, 190 + 10 * wave, 200, 190, CloudWhite);
+                CloudAt(c, 190 + 10 * wave, 200, 190, s_cloudWhite);
                 break;
             case "Cloudy":
-                CloudAt(c, 120 - 8 * wave, 130, 170, CloudGray);
-                CloudAt(c, 180 + 10 * wave, 195, 210, CloudWhite);
+                CloudAt(c, 120 - 8 * wave, 130, 170, s_cloudGray);
+                CloudAt(c, 180 + 10 * wave, 195, 210, s_cloudWhite);
                 break;
             case "LightRain":
                 Drops(c, t, 3, 0, 1);
-                CloudAt(c, 160 + 4 * wave, 140, 230, CloudGray);
+                CloudAt(c, 160 + 4 * wave, 140, 230, s_cloudGray);
                 break;
             case "Rain":
                 Drops(c, t, 5, 0, 2);
-                CloudAt(c, 160 + 4 * wave, 135, 240, CloudGray);
+                CloudAt(c, 160 + 4 * wave, 135, 240, s_cloudGray);
                 break;
             case "HeavyRain":
                 Drops(c, t, 8, 18, 3);
-                CloudAt(c, 160 + 3 * wave, 130, 250, CloudDark);
+                CloudAt(c, 160 + 3 * wave, 130, 250, s_cloudDark);
                 break;
             case "Thunder":
-                CloudAt(c, 160 + 3 * wave, 130, 250, CloudDark);
+                CloudAt(c, 160 + 3 * wave, 130, 250, s_cloudDark);
                 var flash = t is > 0.1f and < 0.22f or > 0.3f and < 0.36f;
                 if (flash)
                 {
@@ -66,7 +66,7 @@ internal static class WeatherArt
                 Bolt(c, 165, 175, flash ? 1.1f : 0.9f, flash ? Palette.Yellow : Palette.Gold);
                 break;
             case "Snow":
-                CloudAt(c, 160 + 4 * wave, 125, 230, CloudWhite);
+                CloudAt(c, 160 + 4 * wave, 125, 230, s_cloudWhite);
                 for (var i = 0; i < 5; i++)
                 {
                     var phase = (t + i * 0.37f) % 1f;
@@ -79,7 +79,7 @@ internal static class WeatherArt
                 {
                     var dx = 22 * MathF.Sin(2 * MathF.PI * (t + i * 0.25f));
                     var y = 100 + i * 42;
-                    Draw.RoundRect(c, new SKRect(50 + dx + i % 2 * 20, y, 270 + dx - (i + 1) % 2 * 20, y + 24), 12, i % 2 == 0 ? CloudGray : CloudWhite, Ow * 0.8f);
+                    Draw.RoundRect(c, new SKRect(50 + dx + i % 2 * 20, y, 270 + dx - (i + 1) % 2 * 20, y + 24), 12, i % 2 == 0 ? s_cloudGray : s_cloudWhite, Ow * 0.8f);
                 }
                 break;
             default:
@@ -150,7 +150,7 @@ internal static class WeatherArt
             d.MoveTo(x, y - 28);
             d.QuadTo(x + 17, y, x, y + 12);
             d.QuadTo(x - 17, y, x, y - 28);
-            Draw.Shape(c, d, DropBlue, 4);
+            Draw.Shape(c, d, s_dropBlue, 4);
         }
     }
 

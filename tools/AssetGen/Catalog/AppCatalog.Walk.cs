@@ -22,6 +22,7 @@ internal static partial class AppCatalog
         }
         yield return Png("WalkMap/Lock.png", "lock", 96, 96, c => WalkArt.Lock(c, 96));
         yield return Png("WalkMap/Map.png", "walkmap", 1080, 2880, c => WalkArt.Map(c, 1080, 2880));
+        yield return Png("WalkMap/Spotlight.png", "spotlight", 512, 512, c => WalkArt.Spotlight(c, 512));
         yield return Png("Pedometer/Balloon.png", "balloon", 600, 260, c => NaviArt.Bubble(c, 600, 260, true));
         yield return Png("Pedometer/Warning.png", "warning", 80, 80, c => WalkArt.Warning(c, 80));
         yield return Png("Common/ErrorDialogFrame.png", "errdialog", 640, 440, c => UiArt.DialogFrame(c, 640, 440, Palette.Red));

@@ -2,12 +2,12 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c> and <c>weather</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c> and <c>weather</c>.</summary>
 public static class AppStart
 {
     /// <summary>
-    /// The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c>
-    /// and <c>weather Rain</c> / <c>weather off</c> (the embedded service shows that kind everywhere).
+    /// The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c>,
+    /// <c>expect-panel "天気"</c> and <c>weather Rain</c> / <c>weather off</c> (the embedded service shows that kind everywhere).
     /// </summary>
     public static RobotCommands Commands()
     {
@@ -18,6 +18,33 @@ public static class AppStart
             return Data.DeviceClock.TryParse(a[0], out var delta, out var moment)
                 ? new ClockAction(delta, moment)
                 : throw a.Error("clock +1d または clock 2027-05-02T00:00:05+09:00 と書きます");
+        });
+        commands.Register("expect-panel", a =>
+        {
+            a.ExpectCount(1, 1);
+            return new Top.ExpectPanelAction(a[0]);
+        });
+        commands.Register("steps", a =>
+        {
+            a.ExpectCount(1, 1);
+            return a[0].StartsWith('+') && int.TryParse(a[0].AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var steps) && steps > 0
+                ? new StepsAction(steps)
+                : throw a.Error("steps +5000 と書きます");
+        });
+        commands.Register("expect-opened", a =>
+        {
+            a.ExpectCount(1, 1);
+            return new ExpectOpenedAction(a[0]);
+        });
+        commands.Register("focus", a =>
+        {
+            a.ExpectCount(1, 1);
+            return a[0] switch
+            {
+                "on" => new FocusAction(true),
+                "off" => new FocusAction(false),
+                _ => throw a.Error("focus on または focus off と書きます"),
+            };
         });
         commands.Register("weather", a =>
         {

@@ -6,7 +6,7 @@ namespace Coralune.App.Shell.Startup;
 /// </summary>
 public interface ISplashSteps
 {
-    /// <summary>The run-time user state is reset and the date-change hook cleared.</summary>
+    /// <summary>The run-time user state is reset (the day's first log-in mark is kept).</summary>
     void Prepare();
 
     bool hasUserToken { get; }

@@ -12,7 +12,6 @@ namespace Coralune.App.Shell.Startup;
 /// <summary>The start-up's requests through the app's services, all behind the invisible shield.</summary>
 public sealed class ServiceSplashSteps : ISplashSteps
 {
-
     /// <summary>Runs a routine across frames for the sheet step (the splash scene in the app).</summary>
     public Func<IEnumerator, Coroutine>? startRoutine;
 
@@ -33,11 +32,8 @@ public sealed class ServiceSplashSteps : ISplashSteps
         set => User.isTodayLogin = value;
     }
 
-    public void Prepare()
-    {
-        User.isTodayLogin = false;
-        User.OnSplashSceneStart();
-    }
+    // The day's first log-in stays marked: a restart before the calendar has played it must still play it.
+    public void Prepare() => User.OnSplashSceneStart();
 
     public void DeleteMasterDataFolder() => MasterDataService.DeleteMasterDataFolder();
 

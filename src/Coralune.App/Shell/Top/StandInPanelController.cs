@@ -3,7 +3,7 @@ using Coralune.Engine.UI.Graphics;
 namespace Coralune.App.Shell.Top;
 
 /// <summary>A panel whose screen comes later: it shows its Japanese title so the strip already holds five panels.</summary>
-public sealed class StandInPanelController : PanelControllerBase
+public class StandInPanelController : PanelControllerBase
 {
     public string title = "";
     public Text? m_title;

@@ -1,7 +1,9 @@
 using Coralune.App.Home;
+using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
 using Coralune.App.Weather;
 using Coralune.Engine.Core;
+using Coralune.Engine.Rendering.Text;
 using Coralune.Engine.Rendering.Textures;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.UI;
@@ -16,6 +18,10 @@ public sealed partial class TopScene
 {
     public const float BarHeight = 180f;
     private const float ButtonSize = 150f;
+    private const int BarBottomPadding = 12;
+
+    /// <summary>How far the selected bar button rises above the bar into the panels; panels keep their controls clear of it.</summary>
+    public static float SelectedButtonOverhang => BarBottomPadding + ButtonSize * NavigationBarController.localScaleMax - BarHeight;
 
     /// <summary>The panels in strip order with their bar picture names and titles; panel index = button index.</summary>
     public static readonly (string Navi, string Title)[] PanelOrder =
@@ -42,21 +48,32 @@ public sealed partial class TopScene
         scroll.viewport = strip.rectTransform;
         top._scrollSnapPanel = snap;
         HomePanelController.Build(content.Child("HomePanel"));
-        StandInPanel(content.Child(PanelOrder[1].Navi + "Panel"), PanelOrder[1].Title);
-        WeatherForecastPanelController.Build(content.Child(PanelOrder[2].Navi + "Panel"));
-        for (var i = 3; i < PanelOrder.Length; i++)
-            StandInPanel(content.Child(PanelOrder[i].Navi + "Panel"), PanelOrder[i].Title);
+        var calendar = StandInPanel<CalendarStandInPanelController>(content.Child(PanelOrder[1].Navi + "Panel"), PanelOrder[1].Title);
+        calendar.m_stampMessage = UiKit.Label(calendar.gameObject, "StampMessage", "", 48, UiKit.Ink);
+        calendar.m_stampMessage.horizontalOverflow = HorizontalWrapMode.Wrap;
+        calendar.m_stampMessage.gameObject.Anchor(0.5f, 0.5f).Pivot(0.5f, 0.5f).Position(0, 100).Size(900, 400);
+        for (var i = 2; i < PanelOrder.Length; i++)
+        {
+            var panel = content.Child(PanelOrder[i].Navi + "Panel");
+            if (PanelOrder[i].Navi == "Weather")
+                WeatherForecastPanelController.Build(panel);
+            else if (PanelOrder[i].Navi == "Pedometer")
+                PokkoPanelController.Build(panel);
+            else
+                StandInPanel<StandInPanelController>(panel, PanelOrder[i].Title);
+        }
 
         BuildBar(root, top, snap);
     }
 
-    private static void StandInPanel(GameObject panel, string title)
+    private static T StandInPanel<T>(GameObject panel, string title) where T : StandInPanelController, new()
     {
         panel.With<Image>(i => i.color = new Color(250, 246, 238));
-        var controller = panel.AddComponent<StandInPanelController>();
+        var controller = panel.AddComponent<T>();
         controller.title = title;
         controller.m_title = UiKit.Label(panel, "Title", "", 72, UiKit.Ink);
         controller.m_title.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -80).Size(900, 120);
+        return controller;
     }
 
     private static void BuildBar(GameObject root, TopScene top, ScrollSnap snap)
@@ -66,8 +83,8 @@ public sealed partial class TopScene
             .With<ToggleGroup>(out var group)
             .With<HorizontalLayoutGroup>(h =>
             {
-                h.childAlignment = Coralune.Engine.Rendering.Text.TextAnchor.LowerCenter;
-                h.padding = new RectOffset(0, 0, 0, 12);
+                h.childAlignment = TextAnchor.LowerCenter;
+                h.padding = new RectOffset(0, 0, 0, BarBottomPadding);
                 h.childControlWidth = true;
                 h.childControlHeight = false;
                 h.childForceExpandWidth = false;

@@ -16,7 +16,7 @@ public sealed class MapScaleBar : Behaviour
     /// <summary>The longest the bar gets, in layout units.</summary>
     public const float MaxLength = 220;
 
-    private static readonly Dictionary<double, string> Labels = new();
+    private static readonly Dictionary<double, string> s_labels = new();
 
     internal RectTransform? bar;
     internal RectTransform? back;
@@ -87,12 +87,12 @@ public sealed class MapScaleBar : Behaviour
     /// <summary>"200 m" below a kilometre, "1 km", "20 km" above.</summary>
     public static string Label(double metres)
     {
-        if (Labels.TryGetValue(metres, out var text))
+        if (s_labels.TryGetValue(metres, out var text))
             return text;
         text = metres >= 1000
             ? string.Create(CultureInfo.InvariantCulture, $"{metres / 1000:0.###} km")
             : string.Create(CultureInfo.InvariantCulture, $"{metres:0} m");
-        Labels[metres] = text;
+        s_labels[metres] = text;
         return text;
     }
 }

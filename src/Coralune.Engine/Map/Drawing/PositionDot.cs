@@ -10,9 +10,9 @@ internal static class PositionDot
     public const int Size = 26;
 
     private const int Supersample = 2;
-    private static TextureAsset? _texture;
+    private static TextureAsset? s_texture;
 
-    public static TextureAsset Texture => _texture ??= Draw();
+    public static TextureAsset Texture => s_texture ??= Draw();
 
     private static TextureAsset Draw()
     {

@@ -6,7 +6,7 @@ namespace Coralune.Engine.Platform.Http;
 /// </summary>
 public class HttpResponse
 {
-    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+    private static readonly IReadOnlyDictionary<string, string> s_noHeaders = new Dictionary<string, string>();
 
     internal HttpResponse(HttpRequest request) => Request = request;
 
@@ -31,7 +31,7 @@ public class HttpResponse
     public DecodedImage? Image { get; internal set; }
 
     /// <summary>Answer headers, names case-insensitive; repeated headers are joined with ", ".</summary>
-    public IReadOnlyDictionary<string, string> Headers { get; internal set; } = NoHeaders;
+    public IReadOnlyDictionary<string, string> Headers { get; internal set; } = s_noHeaders;
 
     public bool IsSuccess => Error is null && ErrorText.Length == 0;
 

@@ -13,7 +13,7 @@ namespace Coralune.Engine.Platform.Http;
 /// </summary>
 public sealed class HttpService : IDisposable
 {
-    private static readonly MediaTypeHeaderValue JsonContentType = new("application/json") { CharSet = "utf-8" };
+    private static readonly MediaTypeHeaderValue s_jsonContentType = new("application/json") { CharSet = "utf-8" };
 
     private readonly HttpClient _client;
     private readonly MainThreadQueue? _queue;
@@ -122,6 +122,11 @@ public sealed class HttpService : IDisposable
             try
             {
                 response.Data = JsonWire.Deserialize<T>(response.Text);
+                // A body of null (or none) carries no record: success would hand the caller nothing to read.
+                if (response.Data is null)
+                {
+                    response.Fail(response.StatusCode, "応答に記録がありません");
+                }
             }
             catch (JsonException e)
             {
@@ -204,7 +209,7 @@ public sealed class HttpService : IDisposable
         if (request.JsonBody is not null)
         {
             message.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(request.JsonBody));
-            message.Content.Headers.ContentType = JsonContentType;
+            message.Content.Headers.ContentType = s_jsonContentType;
         }
         foreach (var (name, value) in request.Headers)
         {

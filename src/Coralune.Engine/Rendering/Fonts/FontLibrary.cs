@@ -54,7 +54,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         Source = new FontSource("", faceIndex, "");
     }
 
-    private static Lazy<FontLibrary> _shared = new(() => LoadSystemFont());
+    private static Lazy<FontLibrary> s_shared = new(() => LoadSystemFont());
 
     /// <summary>
     /// The app's font, loaded from the system on first use (see <see cref="FontLocator"/>); settable so a
@@ -62,18 +62,18 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// </summary>
     public static FontLibrary Shared
     {
-        get => _shared.Value;
+        get => s_shared.Value;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            _shared = new Lazy<FontLibrary>(value);
+            s_shared = new Lazy<FontLibrary>(value);
         }
     }
 
     /// <summary>From now on the shared font is the file the app names (null: the system's), loaded on first use.</summary>
     public static void UseFontFile(string? path, int? faceIndex)
     {
-        _shared = new Lazy<FontLibrary>(() => LoadSystemFont(path, faceIndex));
+        s_shared = new Lazy<FontLibrary>(() => LoadSystemFont(path, faceIndex));
     }
 
     /// <summary>Where the font came from (for logs and diagnostics).</summary>

@@ -17,7 +17,7 @@ public readonly record struct StyleSpan(int Start, float FontSize, Color Color, 
 /// </summary>
 public sealed class RichTextParser
 {
-    private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, Color> s_namedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = new Color(0, 255, 255),
         ["black"] = new Color(0, 0, 0),
@@ -164,6 +164,6 @@ public sealed class RichTextParser
             color = new Color((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
             return true;
         }
-        return NamedColors.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(value, out color);
+        return s_namedColors.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(value, out color);
     }
 }

@@ -11,7 +11,7 @@ namespace Coralune.Engine.UI.EventSystems;
 /// </summary>
 public sealed partial class EventSystem : Behaviour
 {
-    private static readonly ConditionalWeakTable<World, List<EventSystem>> Systems = new();
+    private static readonly ConditionalWeakTable<World, List<EventSystem>> s_systems = new();
 
     private World? _world;
     private Action? _handler;
@@ -23,7 +23,7 @@ public sealed partial class EventSystem : Behaviour
     public static EventSystem? current => Current(World.Current);
 
     public static EventSystem? Current(World world) =>
-        Systems.TryGetValue(world, out var list) && list.Count > 0 ? list[^1] : null;
+        s_systems.TryGetValue(world, out var list) && list.Count > 0 ? list[^1] : null;
 
     /// <summary>How far (in reference units of the canvas layout) a press must move before it becomes a drag.</summary>
     public float dragThreshold { get; set; } = 10f;
@@ -65,7 +65,7 @@ public sealed partial class EventSystem : Behaviour
     protected override void OnEnable()
     {
         _world = World;
-        var list = Systems.GetValue(_world, _ => new List<EventSystem>());
+        var list = s_systems.GetValue(_world, _ => new List<EventSystem>());
         list.Remove(this);
         list.Add(this);
         _handler ??= Process;
@@ -78,7 +78,7 @@ public sealed partial class EventSystem : Behaviour
         SetSelectedGameObject(null);
         if (_world is null)
             return;
-        if (Systems.TryGetValue(_world, out var list))
+        if (s_systems.TryGetValue(_world, out var list))
             list.Remove(this);
         if (_handler is not null)
             _world.InputHandlers.Remove(_handler);

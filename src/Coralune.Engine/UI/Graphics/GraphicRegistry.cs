@@ -9,7 +9,7 @@ namespace Coralune.Engine.UI.Graphics;
 /// </summary>
 public sealed class GraphicRegistry
 {
-    private static readonly ConditionalWeakTable<World, GraphicRegistry> Registries = new();
+    private static readonly ConditionalWeakTable<World, GraphicRegistry> s_registries = new();
 
     private readonly List<Graphic> _active = new();
     internal readonly List<Graphic> Fading = new();
@@ -20,7 +20,7 @@ public sealed class GraphicRegistry
     }
 
     /// <summary>The registry of <paramref name="world"/>, made on first use.</summary>
-    public static GraphicRegistry For(World world) => Registries.GetValue(world, w => new GraphicRegistry(w));
+    public static GraphicRegistry For(World world) => s_registries.GetValue(world, w => new GraphicRegistry(w));
 
     /// <summary>Enabled graphics on active objects, in no particular order.</summary>
     public IReadOnlyList<Graphic> ActiveGraphics => _active;

@@ -12,7 +12,7 @@ namespace Coralune.Engine.UI.Layout;
 /// </summary>
 public sealed class LayoutRebuilder
 {
-    private static readonly ConditionalWeakTable<World, LayoutRebuilder> Rebuilders = new();
+    private static readonly ConditionalWeakTable<World, LayoutRebuilder> s_rebuilders = new();
 
     private readonly List<Behaviour> _controllers = new();
     private readonly List<int> _fingerprints = new();
@@ -24,7 +24,7 @@ public sealed class LayoutRebuilder
     /// <summary>Layout rebuilds run so far (tests and benchmarks check that nothing rebuilds needlessly).</summary>
     public int rebuildCount { get; private set; }
 
-    public static LayoutRebuilder For(World world) => Rebuilders.GetValue(world, w => new LayoutRebuilder(w));
+    public static LayoutRebuilder For(World world) => s_rebuilders.GetValue(world, w => new LayoutRebuilder(w));
 
     /// <summary>Asks for the layout that <paramref name="rect"/> belongs to to be rebuilt before the next draw.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)

@@ -24,7 +24,7 @@ tap "次へ"
 wait 1
 expect no text "同意する"
 wait 2
-expect text "カレンダー"
+expect text "ログインスタンプ"
 tap "ホーム"
 wait 2
 expect text "東京都"

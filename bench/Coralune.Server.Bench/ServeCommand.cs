@@ -1,0 +1,38 @@
+using System.Globalization;
+using Coralune.Server.Hosting;
+
+namespace Coralune.Server.Bench;
+
+/// <summary>The service as the standalone program runs it, in a process of its own, with an optional long history.</summary>
+internal static class ServeCommand
+{
+    public static async Task<int> RunAsync(string[] args)
+    {
+        string db = "", dataDir = "";
+        int news = 0, eventsTimes = 1;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--db": db = args[i + 1]; break;
+                case "--data-dir": dataDir = args[i + 1]; break;
+                case "--news": news = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                case "--events-times": eventsTimes = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+        }
+        await using var host = new ServiceHost();
+        var url = await host.StartAsync(new ServiceOptions
+        {
+            Db = db,
+            DataDir = dataDir,
+            // The load repeats one item-point claim per user; the daily cap would turn it into refusals.
+            ItemPointClaimsPerDay = int.MaxValue,
+        });
+        if (news > 0 || eventsTimes > 1)
+            await BulkContent.PublishAsync(host.Service!, news, eventsTimes);
+        await ChildProcess.AnnounceAndWaitAsync(url);
+        await host.StopAsync();
+        return 0;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Coralune.EndToEnd.Tests.Journeys;
+
+/// <summary>The app in a window of its own process, driven by a robot script on a display.</summary>
+internal static class WindowedApp
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string Shots(string folder) => Path.Combine(Installation.RepoRoot, "artifacts", "screenshots", folder);
+
+    /// <summary>The window sizes pictures are taken at: the default, a tall one at the canvas's own size, a wide one.</summary>
+    public static readonly (int Width, int Height)[] PictureSizes = [(540, 960), (1080, 1920), (1280, 800)];
+
+    /// <param name="extra">More options for the app, such as <c>--window-size 1280x800</c>.</param>
+    public static async Task RunAsync(string script, string clock, string shots, params string[] extra)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(shots);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        string[] args =
+        [
+            typeof(Coralune.App.Shell.AppScenes).Assembly.Location, "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"),
+            "--clock", clock, "--script", Installation.Script(script), "--screenshot-dir", shots, .. extra,
+        ];
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        start.Environment["TZ"] = "Asia/Tokyo";
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(4));
+        await process.WaitForExitAsync(timeout.Token);
+
+        Assert.True(process.ExitCode == 0, await output + await errors);
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
