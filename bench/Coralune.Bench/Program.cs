@@ -2,9 +2,14 @@ using Coralune.Bench;
 using Coralune.Bench.App;
 
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
+<<<<<<< HEAD
 // app paced at 60 Hz), app-draw (the app in a window: draw cost), startup (new processes under a display), citysearch
 // (a keystroke in the home-city search to its candidates; with --windowed, drawn in a window). With none, all but the
 // display ones run.
+=======
+// app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
+// window: draw cost), startup (new processes under a display). With none, all but the display ones run.
+>>>>>>> main
 var frames = 600;
 var runs = 5;
 var windowed = false;
@@ -26,7 +31,11 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (groups.Count == 0)
+<<<<<<< HEAD
     groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "citysearch"]);
+=======
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection"]);
+>>>>>>> main
 
 var exit = 0;
 if (groups.Contains("screen"))
@@ -46,6 +55,8 @@ if (groups.Contains("map"))
     exit |= Coralune.Bench.Map.MapBench.Run(frames);
 if (groups.Contains("app"))
     exit |= PacedAppBench.Run();
+if (groups.Contains("collection"))
+    exit |= CollectionBench.Run(runs);
 if (groups.Contains("app-draw"))
     exit |= WindowedAppBench.Run(width, height);
 if (groups.Contains("startup"))

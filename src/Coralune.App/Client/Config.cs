@@ -9,6 +9,7 @@ public static class Config
     public const string DefaultApiToken = "Hq7ZcYn3LbVx";
     public const string DefaultSheetCacheKey = "uB4yHs9JeW1oQt7M";
     public const string DefaultSheetCacheIv = "Rw2TmXk8Pq5NzV3c";
+    public const string DefaultTwitterHost = "twitter.com";
     public const string DefaultOfficialSiteUrl = "https://example.com/";
 
     /// <summary>Scheme and host of the service, without a trailing slash; every request path is appended to it.</summary>
@@ -22,6 +23,9 @@ public static class Config
 
     /// <summary>The 16-character AES initialisation vector of the sheet cache.</summary>
     public static string SheetCacheIv { get; set; } = DefaultSheetCacheIv;
+
+    /// <summary>The host of the web page that composes a tweet; shares open it in the browser.</summary>
+    public static string TwitterHost { get; set; } = DefaultTwitterHost;
 
     /// <summary>The series' official site: where a cut-in without a link of its own sends the user.</summary>
     public static string OfficialSiteUrl { get; set; } = DefaultOfficialSiteUrl;

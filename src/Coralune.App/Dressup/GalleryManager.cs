@@ -11,10 +11,15 @@ public static class GalleryManager
     public const string FailureText = "保存に失敗しました\n再度お試しください。";
     public const string CloseLabel = "閉じる";
 
-    public static void DownloadTexture(byte[] pngData, string fileName, string successText)
+    /// <summary>Saves <paramref name="pngData"/> as <paramref name="fileName"/>; <paramref name="onDone"/> hears the outcome once the dialog is up.</summary>
+    public static void DownloadTexture(byte[] pngData, string fileName, string successText, Action<bool>? onDone = null)
     {
         Log.Info("画像の保存を始めます: " + fileName);
-        AppServices.Current.Gallery.SaveImage(pngData, albumName, fileName, (success, path) => MediaSaveCallback(success, path, successText));
+        AppServices.Current.Gallery.SaveImage(pngData, albumName, fileName, (success, path) =>
+        {
+            MediaSaveCallback(success, path, successText);
+            onDone?.Invoke(success);
+        });
     }
 
     public static void MediaSaveCallback(bool success, string path, string successText)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
@@ -47,6 +48,7 @@ public sealed partial record AppConfig
             ApiToken = settings["apiToken"] ?? defaults.ApiToken,
             SheetCacheKey = settings["sheetCacheKey"] ?? defaults.SheetCacheKey,
             SheetCacheIv = settings["sheetCacheIv"] ?? defaults.SheetCacheIv,
+            TwitterHost = settings["twitterHost"] ?? defaults.TwitterHost,
             Steps = settings["steps"] ?? defaults.Steps,
             StepsSdkLevel = settings["stepsSdkLevel"] is { } level ? ParseIndex(level) : defaults.StepsSdkLevel,
             OfficialSiteUrl = settings["officialSiteUrl"] ?? defaults.OfficialSiteUrl,
@@ -129,6 +131,11 @@ public sealed partial record AppConfig
                 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
                 return $"サービスの URL は http:// か https:// で始まる URL にしてください: {HostUrl}";
         }
+        // Only a host (and port): the share address is built around it, so a path or query here would change it.
+        var hostAndPort = TwitterHost.Split(':');
+        if (hostAndPort.Length > 2 || Uri.CheckHostName(hostAndPort[0]) is UriHostNameType.Unknown
+            || (hostAndPort.Length == 2 && !ushort.TryParse(hostAndPort[1], NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+            return $"ツイートの共有先はホスト名だけにしてください (例: twitter.com): {TwitterHost}";
         if (Encoding.UTF8.GetByteCount(SheetCacheKey) != 16)
             return "キャッシュの鍵は 16 バイトにしてください。";
         if (Encoding.UTF8.GetByteCount(SheetCacheIv) != 16)

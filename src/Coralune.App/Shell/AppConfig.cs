@@ -16,6 +16,9 @@ public sealed partial record AppConfig
     public string SheetCacheKey { get; init; } = Config.DefaultSheetCacheKey;
     public string SheetCacheIv { get; init; } = Config.DefaultSheetCacheIv;
 
+    /// <summary>The host of the tweet composer that shares open.</summary>
+    public string TwitterHost { get; init; } = Config.DefaultTwitterHost;
+
     /// <summary>Where steps come from: simulated[:SEED], file:PATH or none.</summary>
     public string Steps { get; init; } = Coralune.App.Steps.StepSourceSetting.Default;
 

@@ -48,6 +48,7 @@ public static class AppOptions
         new("steps", "CORALUNE_STEPS", Steps),
         new("stepsSdkLevel", "CORALUNE_STEPS_SDK_LEVEL", null),
         new("officialSiteUrl", "CORALUNE_OFFICIAL_SITE_URL", null),
+        new("twitterHost", "CORALUNE_TWITTER_HOST", null),
         new("font", "CORALUNE_FONT", null),
         new("fontIndex", "CORALUNE_FONT_INDEX", null),
     ];

@@ -28,6 +28,7 @@ public static class AppRunner
         Config.ApiToken = config.ApiToken;
         Config.SheetCacheKey = config.SheetCacheKey;
         Config.SheetCacheIv = config.SheetCacheIv;
+        Config.TwitterHost = config.TwitterHost;
         Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
         {

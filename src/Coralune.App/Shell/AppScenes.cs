@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Settings;
@@ -23,6 +24,8 @@ public static class AppScenes
         scenes.Register(nameof(UserPolicyScene), UserPolicyScene.Build);
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
+        scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
+        scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
     }

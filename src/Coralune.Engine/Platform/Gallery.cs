@@ -33,13 +33,25 @@ public sealed class Gallery
         ArgumentNullException.ThrowIfNull(imageData);
         var queue = _queue ?? MainThreadQueue.Current;
         var root = _picturesRoot();
+        // Counted as work in flight, so a headless clock waits for the save as it waits for file reads.
+        queue.BeginWork();
         _ = Task.Run(() =>
         {
-            var (success, path) = Save(root, imageData, album, fileName);
-            if (onComplete is not null)
+            var (success, path) = (false, "");
+            try
             {
-                queue.Post(() => onComplete(success, path));
+                (success, path) = Save(root, imageData, album, fileName);
             }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the caller hears of the failure and the work is no longer in flight.
+                PlatformLog.Error($"ギャラリーに保存できませんでした: {e.Message}");
+            }
+            queue.Post(() =>
+            {
+                queue.EndWork();
+                onComplete?.Invoke(success, path);
+            });
         });
     }
 

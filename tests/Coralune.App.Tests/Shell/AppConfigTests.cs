@@ -29,6 +29,7 @@ public sealed class AppConfigTests : IDisposable
         Assert.Equal("Hq7ZcYn3LbVx", result.Config.ApiToken);
         Assert.Equal("uB4yHs9JeW1oQt7M", result.Config.SheetCacheKey);
         Assert.Equal("Rw2TmXk8Pq5NzV3c", result.Config.SheetCacheIv);
+        Assert.Equal("twitter.com", result.Config.TwitterHost);
     }
 
     [Fact]
@@ -66,6 +67,24 @@ public sealed class AppConfigTests : IDisposable
     {
         _env["CORALUNE_SHEET_CACHE_KEY"] = "short";
         Assert.Equal("キャッシュの鍵は 16 バイトにしてください。", Load().Error);
+    }
+
+    // The share address is built around the host, so anything but a host and a port would change it.
+    [Theory]
+    [InlineData("tweet.example", true)]
+    [InlineData("127.0.0.1:8443", true)]
+    [InlineData("tweet.example/evil?x=", false)]
+    [InlineData("tweet example", false)]
+    [InlineData("tweet.example:http", false)]
+    public void TheTweetHostMustBeAHostAndAtMostAPort(string host, bool accepted)
+    {
+        WriteSettings($$"""{ "twitterHost": "{{host}}" }""");
+        var result = Load();
+        Assert.Equal(accepted, result.Error is null);
+        if (accepted)
+            Assert.Equal(host, result.Config.TwitterHost);
+        else
+            Assert.StartsWith("ツイートの共有先", result.Error);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.News;
 using Coralune.App.Shell;
@@ -53,10 +54,9 @@ public sealed class TopSceneTests : IDisposable
         Assert.IsType<HomePanelController>(Top._panels[0]);
         Assert.IsType<WeatherForecastPanelController>(Top._panels[2]);
         Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
-        int[] standIns = [1, 4];
-        foreach (var i in standIns)
-            Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "コレクション"], standIns.Select(i => Panel(i).m_title!.text));
+        Assert.IsType<CollectionPanelController>(Top._panels[4]);
+        Assert.Equal(1, Panel(1).initializeCount);
+        Assert.Equal("カレンダー", Panel(1).m_title!.text);
     }
 
     [Fact]
@@ -66,9 +66,9 @@ public sealed class TopSceneTests : IDisposable
         _app.Host.RunFor(1.5);
         Assert.Equal(1, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(1).panelChangedCount);
-        _app.Tap(Top._barToggles[4].rectTransform);
+        _app.Tap(Top._barToggles[2].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(1, Panel(4).panelChangedCount);
+        Assert.Equal(2, Top._scrollSnapPanel.CurrentPanel);
         Assert.Equal(1, Panel(1).switchedCount);
     }
 

@@ -19,7 +19,11 @@ public sealed class Installation : IAsyncDisposable
     private ServiceHost? _service;
     private FaultProxy? _faults;
 
-    private Installation(string dir) => Dir = dir;
+    private Installation(string dir)
+    {
+        Dir = dir;
+        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures) };
+    }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
     static Installation()
@@ -35,10 +39,20 @@ public sealed class Installation : IAsyncDisposable
     /// <summary>The proxy between the app and the service: arm a fault here or with the scripts' <c>fault</c> command.</summary>
     public FaultProxy Faults => _faults!;
 
-    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded.</summary>
-    public AppServices Services { get; } = new() { UrlOpener = new RecordingUrlOpener() };
+    /// <summary>The device's services: its clock runs on the wall clock from the moment it was set; pages it opens are only recorded, pictures it saves go to its own Pictures folder.</summary>
+    public AppServices Services { get; }
 
-    public IReadOnlyList<string> OpenedPages => ((RecordingUrlOpener)Services.UrlOpener).Urls;
+    /// <summary>Every address the app asked the browser to open.</summary>
+    public RecordingUrlOpener Browser { get; } = new();
+
+    public IReadOnlyList<string> OpenedPages => Browser.Urls;
+
+    /// <summary>The device's Pictures folder.</summary>
+    public string Pictures => Path.Combine(Dir, "Pictures");
+
+    /// <summary>Gives the device's user these rewards in the service, as if they had been earned.</summary>
+    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids) =>
+        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids);
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {

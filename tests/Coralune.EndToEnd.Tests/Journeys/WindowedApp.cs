@@ -13,16 +13,26 @@ internal static class WindowedApp
     public static readonly (int Width, int Height)[] PictureSizes = [(540, 960), (1080, 1920), (1280, 800)];
 
     /// <param name="extra">More options for the app, such as <c>--window-size 1280x800</c>.</param>
-    public static async Task RunAsync(string script, string clock, string shots, params string[] extra)
+    public static Task RunAsync(string script, string clock, string shots, params string[] extra) => RunOnDeviceAsync(script, clock, shots, null, extra);
+
+    /// <param name="shots">Where <c>shot</c> writes; none for a script that takes no pictures.</param>
+    /// <param name="device">The data and cache folders' parent, kept after the run; a fresh one, deleted after, when null.</param>
+    /// <param name="extra">More options for the app, such as <c>--headless</c> or <c>--window-size 1280x800</c>.</param>
+    public static async Task RunOnDeviceAsync(string script, string clock, string? shots, string? device, params string[] extra)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(shots);
+        var dir = device ?? Path.Combine(Path.GetTempPath(), "coralune-shots-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        string[] args =
-        [
+        var args = new List<string>
+        {
             typeof(Coralune.App.Shell.AppScenes).Assembly.Location, "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"),
-            "--clock", clock, "--script", Installation.Script(script), "--screenshot-dir", shots, .. extra,
-        ];
+            "--clock", clock, "--script", Installation.Script(script),
+        };
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            args.AddRange(["--screenshot-dir", shots]);
+        }
+        args.AddRange(extra);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         start.Environment["TZ"] = "Asia/Tokyo";
@@ -34,6 +44,8 @@ internal static class WindowedApp
         await process.WaitForExitAsync(timeout.Token);
 
         Assert.True(process.ExitCode == 0, await output + await errors);
+        if (device is not null)
+            return;
         try
         {
             Directory.Delete(dir, true);

@@ -1,3 +1,4 @@
+using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
@@ -59,6 +60,8 @@ public sealed partial class TopScene
                 WeatherForecastPanelController.Build(panel);
             else if (PanelOrder[i].Navi == "Pedometer")
                 PokkoPanelController.Build(panel);
+            else if (PanelOrder[i].Navi == "Collection")
+                CollectionPanelController.Build(panel);
             else
                 StandInPanel<StandInPanelController>(panel, PanelOrder[i].Title);
         }

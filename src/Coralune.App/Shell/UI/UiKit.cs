@@ -81,6 +81,18 @@ public static class UiKit
     public static Button LabeledButton(GameObject parent, string name, string label, int fontSize = 48) =>
         LabeledButton(parent, name, label, out _, fontSize);
 
+    /// <summary>The turning loading icon, hidden by nobody: callers show and hide it.</summary>
+    public static GameObject LoadingIcon(GameObject parent, string name, float size)
+    {
+        var icon = parent.Child(name).Size(size, size).With<Image>(i =>
+        {
+            i.sprite = Resources.Load<Sprite>("Common/LoadingIcon");
+            i.raycastTarget = false;
+        });
+        icon.AddComponent<IconLoading>().loadIcon = icon.rectTransform;
+        return icon;
+    }
+
     /// <summary>A picture from the resources nine-sliced by a border of <paramref name="border"/> pixels on each side; null when it is missing.</summary>
     public static Sprite? SlicedSprite(string path, int border)
     {

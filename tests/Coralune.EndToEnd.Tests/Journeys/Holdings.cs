@@ -1,0 +1,31 @@
+using Coralune.Engine.Platform;
+using Coralune.Server.Hosting;
+using Coralune.Server.Storage;
+using Coralune.Server.Wire;
+using PlayerPrefsKey = Coralune.App.Data.PlayerPrefsKey;
+
+namespace Coralune.EndToEnd.Tests.Journeys;
+
+/// <summary>Puts rewards straight into a user's holdings in the service's store, for journeys that need a collector.</summary>
+public static class Holdings
+{
+    /// <param name="prefsFile">The device's preference file, whose token names the user.</param>
+    public static async Task GrantAsync(IStore store, string prefsFile, RewardType type, IEnumerable<int> ids)
+    {
+        var token = PreferenceStore.Open(prefsFile).GetString(PlayerPrefsKey.UserToken);
+        var user = await store.FindUserByTokenAsync(Secrets.Hash(token)) ?? throw new InvalidOperationException("端末のユーザーがサービスにいません。");
+        await store.WithUserAsync(user.Id, async tx =>
+        {
+            foreach (var id in ids)
+                await tx.SetAmountAsync(type, id, 1);
+            return 0;
+        });
+    }
+
+    /// <summary>The same for an app that ran in its own process, its embedded service's database under the data folder.</summary>
+    public static async Task GrantAsync(string dataDir, RewardType type, IEnumerable<int> ids)
+    {
+        await using var store = SqlStore.Open("sqlite:" + Path.Combine(dataDir, "service", "coralune.db"));
+        await GrantAsync(store, Path.Combine(dataDir, PreferenceStore.DefaultFileName), type, ids);
+    }
+}

@@ -1,0 +1,65 @@
+# Run windowed under a display, for a collector of some stamps and pictures: both grids, the profile of a main
+# character, a machine and an extra character, and special pictures in both orientations.
+wait-until text "ニュース" 600
+wait-network 30s
+wait 1
+tap "コレクション"
+wait 1.5
+wait-network 30s
+wait 1.5
+shot collection-stamps
+tap Stamp0001
+wait 1.5
+wait-network 30s
+wait 1
+shot chara-main
+swipe up
+wait 1.5
+shot chara-main-profile
+key Escape
+wait 1.5
+tap Stamp0011
+wait 1.5
+wait-network 30s
+wait 1
+swipe up
+wait 1.5
+shot chara-machine
+key Escape
+wait 1.5
+# Two swipes reach the end of the grid however far a single one glides.
+swipe up
+wait 1.5
+swipe up
+wait 1.5
+shot collection-stamps-end
+tap Stamp0039
+wait 1.5
+wait-network 30s
+wait 1
+shot chara-extra
+swipe up
+wait 1.5
+shot chara-extra-profile
+key Escape
+wait 1.5
+tap "スペシャル画像"
+wait 1
+wait-network 30s
+wait 1.5
+shot collection-pictures
+tap Picture01
+wait 1.5
+wait-network 30s
+wait 1
+shot special-picture
+key Escape
+wait 1.5
+tap Picture02
+wait 1.5
+wait-network 30s
+wait 1
+shot special-picture-portrait
+key Escape
+wait 1.5
+expect text "コレクション"
