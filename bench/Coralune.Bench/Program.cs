@@ -2,14 +2,9 @@ using Coralune.Bench;
 using Coralune.Bench.App;
 
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
-<<<<<<< HEAD
-// app paced at 60 Hz), app-draw (the app in a window: draw cost), startup (new processes under a display), citysearch
-// (a keystroke in the home-city search to its candidates; with --windowed, drawn in a window). With none, all but the
-// display ones run.
-=======
 // app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
-// window: draw cost), startup (new processes under a display). With none, all but the display ones run.
->>>>>>> main
+// window: draw cost), startup (new processes under a display), citysearch (a keystroke in the home-city search to its
+// candidates; with --windowed, drawn in a window). With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
 var windowed = false;
@@ -31,11 +26,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (groups.Count == 0)
-<<<<<<< HEAD
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "citysearch"]);
-=======
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection"]);
->>>>>>> main
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection", "citysearch"]);
 
 var exit = 0;
 if (groups.Contains("screen"))

@@ -128,7 +128,7 @@ public sealed class WeatherPanelTests : IDisposable
         _weather.AnswerAtOnce = true;
         ShowPanel();
         Assert.True(Panel.charaRoot!.activeSelf);
-        Top.MoveToPanel(3);
+        Top.MoveToPanel(1);
         _app.Host.RunFor(1.5);
         Assert.False(Panel.charaRoot.activeSelf);
         Assert.False(Panel.speechLeft!.activeSelf || Panel.speechRight!.activeSelf);
