@@ -1,5 +1,6 @@
 using System.Numerics;
 using Coralune.App.Data;
+using Coralune.App.Shell.Top;
 using Coralune.App.Shell.UI;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Text;
@@ -51,11 +52,8 @@ public sealed partial class WeatherForecastPanelController
         panel.With<RectMask>();
         var overview = panel.Child("Overview").Stretch().With<CanvasGroup>(out var overviewGroup);
         weather.weatherOverviewPanel = overviewGroup;
-        overview.Child("Background").Stretch().With<Image>(i =>
-        {
-            i.color = Sky;
-            i.raycastTarget = false;
-        });
+        // The background takes the touches, so a drag anywhere on the overview turns the strip.
+        overview.Child("Background").Stretch().With<Image>(i => i.color = Sky);
         BuildHeader(overview, weather);
         BuildMap(overview, weather);
         BuildChara(overview, weather);
@@ -132,15 +130,17 @@ public sealed partial class WeatherForecastPanelController
     private static void BuildChara(GameObject overview, WeatherForecastPanelController weather)
     {
         // Meru stands in a lower corner, over the map's empty sea, and speaks into the bubble beside her: a visual
-        // with the left bubble stands on the right, one with the right bubble on the left.
-        var chara = overview.Child("Chara").Anchor(0, 0, 1, 0).Pivot(0.5f, 0).Size(0, 580).With<CanvasGroup>(out var group);
+        // with the left bubble stands on the right, one with the right bubble on the left. All of it stays above
+        // the raised bar button.
+        var area = overview.Child("CharaArea").Stretch(0, TopScene.SelectedButtonOverhang, 0, 0);
+        var chara = area.Child("Chara").Anchor(0, 0, 1, 0).Pivot(0.5f, 0).Size(0, 560).With<CanvasGroup>(out var group);
         group.blocksRaycasts = false;
         weather.charaRoot = chara;
         weather.charaCanvasGroup = group;
         foreach (var c in Enum.GetValues<eCharacter>())
         {
             var x = weather.CharaOf(VisualIdOf(c)).fukidashiLeft ? 280f : -280f;
-            var visual = chara.Child(c.ToString()).Anchor(0.5f, 0).Pivot(0.5f, 0).Position(x, 0).Size(480, 576).With<Image>(i =>
+            var visual = chara.Child(c.ToString()).Anchor(0.5f, 0).Pivot(0.5f, 0).Position(x, 0).Size(440, 528).With<Image>(i =>
             {
                 i.raycastTarget = false;
                 i.preserveAspect = true;
@@ -158,7 +158,7 @@ public sealed partial class WeatherForecastPanelController
 
     private static (GameObject, CanvasGroup, Text) Bubble(GameObject chara, string name, string sprite, float x)
     {
-        var go = chara.Child(name).Anchor(0.5f, 0).Pivot(0.5f, 0).Position(x, 250).Size(640, 280).With<CanvasGroup>(out var group).With<Image>(i =>
+        var go = chara.Child(name).Anchor(0.5f, 0).Pivot(0.5f, 0).Position(x, 225).Size(640, 270).With<CanvasGroup>(out var group).With<Image>(i =>
         {
             i.sprite = Resources.Load<Sprite>(sprite);
             i.raycastTarget = false;
@@ -203,17 +203,17 @@ public sealed partial class WeatherForecastPanelController
         weather.localChangeOfRain.gameObject.Anchor(0, 1).Pivot(0, 1).Position(180, -300).Size(120, 90);
         UiKit.Label(now, "ChanceOfRainUnit", "%", 40, Soft, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(306, -310).Size(80, 80);
 
-        UiKit.Label(detail, "HourlyTitle", HourlyTitle, 42, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(40, -700).Size(600, 70);
-        weather.everyHourWeatherScrollRect = List(detail, "Hourly", -780, 170);
+        UiKit.Label(detail, "HourlyTitle", HourlyTitle, 42, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(40, -680).Size(600, 70);
+        weather.everyHourWeatherScrollRect = List(detail, "Hourly", -750, 170);
         weather.weatherDetailItemHourlyTemplate = DetailItem(detail, "HourlyItem", true);
-        UiKit.Label(detail, "WeeklyTitle", WeeklyTitle, 42, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(40, -1210).Size(600, 70);
-        weather.thisWeekWeatherScrollRect = List(detail, "Weekly", -1290, 150);
+        UiKit.Label(detail, "WeeklyTitle", WeeklyTitle, 42, UiKit.Ink, TextAnchor.MiddleLeft).gameObject.Anchor(0, 1).Pivot(0, 1).Position(40, -1130).Size(600, 70);
+        weather.thisWeekWeatherScrollRect = List(detail, "Weekly", -1200, 150);
         weather.weatherDetailItemWeeklyTemplate = DetailItem(detail, "WeeklyItem", false);
     }
 
     private static ScrollRect List(GameObject detail, string name, float top, float itemWidth)
     {
-        var view = detail.Child(name).Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Position(0, top).Size(-30, 400)
+        var view = detail.Child(name).Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Position(0, top).Size(-30, 360)
             .With<Image>(i => i.color = new Color(255, 255, 255, 200))
             .With<RectMask>().With<ScrollRect>(out var scroll);
         var content = view.Child("Content").Anchor(0, 0, 0, 1).Pivot(0, 0.5f).Size(0, 0)
@@ -236,7 +236,7 @@ public sealed partial class WeatherForecastPanelController
     private static WeatherDetailInfoItem DetailItem(GameObject detail, string name, bool isEveryHour)
     {
         var width = isEveryHour ? 170f : 150f;
-        var go = detail.Child(name).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(width, 380).With<LayoutElement>(e => e.preferredWidth = width);
+        var go = detail.Child(name).Anchor(0, 0.5f).Pivot(0, 0.5f).Size(width, 340).With<LayoutElement>(e => e.preferredWidth = width);
         var item = go.AddComponent<WeatherDetailInfoItem>();
         if (isEveryHour)
         {
@@ -250,16 +250,16 @@ public sealed partial class WeatherForecastPanelController
             item.dayOfWeek = UiKit.Label(go, "DayOfWeek", "", 34, UiKit.Ink, TextAnchor.MiddleLeft);
             item.dayOfWeek.gameObject.Anchor(0.5f, 1).Pivot(0, 1).Position(8, -6).Size(60, 66);
         }
-        var holder = go.Child("Icon").Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -78).Size(300, 300);
-        holder.transform.localScale = new Vector3(0.42f, 0.42f, 1);
+        var holder = go.Child("Icon").Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -72).Size(300, 300);
+        holder.transform.localScale = new Vector3(0.38f, 0.38f, 1);
         holder.Child("Picture").With<Image>(out var icon, i => i.raycastTarget = false);
         item.weatherIcon = icon;
         item.temprature = UiKit.Label(go, "Temperature", "", 48, UiKit.Ink, TextAnchor.MiddleRight);
-        item.temprature.gameObject.Anchor(0.5f, 0).Pivot(1, 0).Position(10, 84).Size(100, 76);
-        UiKit.Label(go, "TemperatureUnit", "℃", 28, Soft, TextAnchor.MiddleLeft).gameObject.Anchor(0.5f, 0).Pivot(0, 0).Position(12, 94).Size(50, 50);
+        item.temprature.gameObject.Anchor(0.5f, 0).Pivot(1, 0).Position(10, 76).Size(100, 76);
+        UiKit.Label(go, "TemperatureUnit", "℃", 28, Soft, TextAnchor.MiddleLeft).gameObject.Anchor(0.5f, 0).Pivot(0, 0).Position(12, 86).Size(50, 50);
         item.rainyPercent = UiKit.Label(go, "RainyPercent", "", 34, new Color(56, 104, 200), TextAnchor.MiddleRight);
-        item.rainyPercent.gameObject.Anchor(0.5f, 0).Pivot(1, 0).Position(10, 24).Size(100, 56);
-        UiKit.Label(go, "RainyUnit", "%", 26, Soft, TextAnchor.MiddleLeft).gameObject.Anchor(0.5f, 0).Pivot(0, 0).Position(12, 28).Size(40, 44);
+        item.rainyPercent.gameObject.Anchor(0.5f, 0).Pivot(1, 0).Position(10, 16).Size(100, 56);
+        UiKit.Label(go, "RainyUnit", "%", 26, Soft, TextAnchor.MiddleLeft).gameObject.Anchor(0.5f, 0).Pivot(0, 0).Position(12, 20).Size(40, 44);
         go.SetActive(false);
         return item;
     }

@@ -83,4 +83,16 @@ public sealed class WeatherAndSettingsJourneyTests
         var later = install.Run("home-city.robot", out var laterLog);
         Assert.True(later.ExitCode == 0, later + "\n" + laterLog);
     }
+
+    [Fact]
+    public async Task ACityTheServiceFailedToStoreIsNotShownAfterTheRestart()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        Assert.Equal(0, install.Run("fresh-install.robot", out _).ExitCode);
+
+        var result = install.Run("settings-city-fault.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.Contains(install.Requests(), r => r.Method == "GET" && r.Path == "/api/users/");
+    }
 }
