@@ -30,4 +30,12 @@ public class SettingPage : Behaviour
         component.backButton = back;
         return (page, card, component);
     }
+
+    /// <summary>A window of the page's own over a dimming mask; it pops in and out with <see cref="Shell.Util.PlayPopUpAnimation"/>.</summary>
+    public static (GameObject Dialogue, Image Mask, CanvasGroup Group, GameObject Frame) Window(GameObject page, string name, float width, float height)
+    {
+        var dialogue = page.Child(name).Stretch().With<CanvasGroup>(out var group);
+        var mask = UiKit.Mask(dialogue);
+        return (dialogue, mask, group, UiKit.DialogFrame(dialogue, "Window", width, height));
+    }
 }

@@ -34,12 +34,8 @@ public sealed partial class TransferCodePanel
 
     private static void BuildConfirm(GameObject page, TransferCodePanel panel)
     {
-        var dialogue = page.Child("ConfirmDialogue").Stretch().With<CanvasGroup>(out var group);
-        panel._confirmDialogueShield = UiKit.Mask(dialogue);
-        var frame = UiKit.DialogFrame(dialogue, "Window", 880, 620);
-        panel._confirmDialogue = dialogue;
-        panel._confirmDialogueRect = frame.rectTransform;
-        panel._confirmDialogueGroup = group;
+        var (dialogue, mask, group, frame) = Window(page, "ConfirmDialogue", 880, 620);
+        (panel._confirmDialogue, panel._confirmDialogueShield, panel._confirmDialogueGroup, panel._confirmDialogueRect) = (dialogue, mask, group, frame.rectTransform);
         var text = UiKit.Label(frame, "Text", ConfirmText, 40, UiKit.Ink);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.gameObject.Stretch(60, 220, 60, 60);

@@ -24,18 +24,9 @@ public sealed partial class TransferEnterPanel
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -200).Size(860, 300);
 
-        var field = card.Child("CodeField").Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -540).Size(860, 140)
-            .With<Image>(out var bg, i => i.color = new Color(245, 240, 250));
-        var typed = UiKit.Label(field, "Text", "", 60, UiKit.Ink);
-        typed.gameObject.Stretch(30, 0, 30, 0);
-        var placeholder = UiKit.Label(field, "Placeholder", Placeholder, 60, new Color(185, 178, 195));
-        placeholder.gameObject.Stretch(30, 0, 30, 0);
-        var input = field.AddComponent<InputField>();
-        input.targetGraphic = bg;
-        input.textComponent = typed;
-        input.placeholder = placeholder;
-        input.characterLimit = 32;
-        panel._transferCode = input;
+        var field = card.Child("CodeField").Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -540).Size(860, 140);
+        panel._transferCode = UiKit.TextField(field, Placeholder, 60, TextAnchor.MiddleCenter);
+        panel._transferCode.characterLimit = 32;
 
         panel._invalidCodeMessage = UiKit.Label(card, "InvalidCode", InvalidCodeText, 36, Warning);
         panel._invalidCodeMessage.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -49,12 +40,8 @@ public sealed partial class TransferEnterPanel
 
     private static void BuildCompleted(GameObject page, TransferEnterPanel panel)
     {
-        var dialogue = page.Child("CompletedDialogue").Stretch().With<CanvasGroup>(out var group);
-        panel._completedDialogueShield = UiKit.Mask(dialogue);
-        var frame = UiKit.DialogFrame(dialogue, "Window", 880, 640);
-        panel._completedDialogue = dialogue;
-        panel._completedDialogueRect = frame.rectTransform;
-        panel._completedDialogueGroup = group;
+        var (dialogue, mask, group, frame) = Window(page, "CompletedDialogue", 880, 640);
+        (panel._completedDialogue, panel._completedDialogueShield, panel._completedDialogueGroup, panel._completedDialogueRect) = (dialogue, mask, group, frame.rectTransform);
         UiKit.Label(frame, "Title", CompletedTitle, 54, UiKit.Ink).gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -50).Size(780, 100);
         var text = UiKit.Label(frame, "Text", CompletedText, 40, UiKit.Ink);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -12,7 +12,6 @@ public sealed partial class CitySelector
     public const string Hint = "市区町村名を入力してください（かな・漢字）。";
     public const string Placeholder = "例：札幌、しぶや";
     public const string NoCandidateText = "見つかりませんでした。";
-    private static readonly Color Field = new(245, 240, 250);
 
     /// <summary>The search field and the candidate list, inside <paramref name="card"/> from <paramref name="top"/> down.</summary>
     public static CitySelector Build(GameObject card, float top)
@@ -24,16 +23,8 @@ public sealed partial class CitySelector
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
         hint.gameObject.Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Size(-20, 110);
 
-        var field = root.Child("SearchField").Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Position(0, -120).Size(-20, 120)
-            .With<Image>(out var bg, i => i.color = Field);
-        var typed = UiKit.Label(field, "Text", "", 48, UiKit.Ink, TextAnchor.MiddleLeft);
-        typed.gameObject.Stretch(30, 0, 30, 0);
-        var placeholder = UiKit.Label(field, "Placeholder", Placeholder, 48, new Color(185, 178, 195), TextAnchor.MiddleLeft);
-        placeholder.gameObject.Stretch(30, 0, 30, 0);
-        var input = field.AddComponent<InputField>();
-        input.targetGraphic = bg;
-        input.textComponent = typed;
-        input.placeholder = placeholder;
+        var field = root.Child("SearchField").Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Position(0, -120).Size(-20, 120);
+        var input = UiKit.TextField(field, Placeholder, 48);
         input.characterLimit = 20;
         selector.inputField = input;
         selector.cityListLoader.inputText = input;
