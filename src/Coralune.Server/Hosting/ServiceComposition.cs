@@ -27,6 +27,7 @@ internal static class ServiceComposition
         services.AddSingleton<SheetVersions>();
         services.AddSingleton<ContentPublication>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<ReadinessGate>();
         services.AddSingleton<TileService>();
         services.AddSingleton<Service>();
 
@@ -62,6 +63,7 @@ internal static class ServiceComposition
 
     public static WebApplication UseCoraluneService(this WebApplication app, ServiceOptions options)
     {
+        app.UseMiddleware<ReadinessMiddleware>();
         if (options.Clock != TimeProvider.System)
             app.UseMiddleware<ClockDateMiddleware>();
         app.UseMiddleware<RequestLogMiddleware>();

@@ -33,6 +33,29 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Fact]
+    public void AFontFileInTheSettingsIsTheOneTheAppDrawsWith()
+    {
+        // The system's font under another name, so the named file is told apart from the default.
+        var font = Path.Combine(_dir, "named" + Path.GetExtension(Coralune.Engine.Rendering.Fonts.FontLocator.Locate().Path));
+        File.CreateSymbolicLink(font, Coralune.Engine.Rendering.Fonts.FontLocator.Locate().Path);
+        var previousFolders = Coralune.Engine.Platform.PlatformFolders.Current;
+        var previousHost = Coralune.App.Client.Config.HostUrl;
+        WriteSettings($$"""{ "font": "{{font}}", "server": "http://127.0.0.1:9", "dataDir": "{{_dir}}/data", "cacheDir": "{{_dir}}/cache" }""");
+        try
+        {
+            AppRunner.Apply(Load().Config, new AppServices());
+
+            Assert.Equal(font, Coralune.Engine.Rendering.Fonts.FontLibrary.Shared.Source.Path);
+        }
+        finally
+        {
+            Coralune.Engine.Rendering.Fonts.FontLibrary.UseFontFile(null, null);
+            Coralune.Engine.Platform.PlatformFolders.Current = previousFolders;
+            Coralune.App.Client.Config.HostUrl = previousHost;
+        }
+    }
+
+    [Fact]
     public void TheEnvironmentOverridesTheFileAndTheCommandLineOverridesBoth()
     {
         WriteSettings("""{ "server": "http://file.example:1", "dataDir": "/file", "log": true, "apiToken": "fromfile" }""");

@@ -10,7 +10,9 @@ internal sealed class ForceWeatherAction(WeatherKind? kind) : IRobotAction
 
     public void Begin(RobotContext context)
     {
-        var service = AppServices.Current.EmbeddedService?.Service;
+        // The splash waits for the embedded service, so by the time a script runs its start has ended.
+        var start = AppServices.Current.EmbeddedService;
+        var service = start.IsCompletedSuccessfully ? start.Result?.Service : null;
         _failed = service is null;
         service?.ForceWeather(kind);
     }
