@@ -79,6 +79,13 @@ public static class AppRunner
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         services.Install(world);
+        // A headless run holds its virtual clock until the service is up, as it does for any answer it waits for;
+        // otherwise a script's time-outs run out before the first request is sent.
+        if (!services.EmbeddedService.IsCompleted)
+        {
+            world.Queue.BeginWork();
+            services.EmbeddedService.ContinueWith(_ => world.Queue.EndWork(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
         // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
         services.EmbeddedService.ContinueWith(t => t.Result?.Stopping.Register(world.RequestQuit),
             CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);

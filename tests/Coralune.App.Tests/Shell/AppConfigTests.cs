@@ -130,4 +130,27 @@ public sealed class AppConfigTests : IDisposable
         _env["CORALUNE_FONT"] = Path.Combine(_dir, "missing.ttc");
         Assert.StartsWith("フォントファイルが見つかりません", Load().Error);
     }
+
+    [Fact]
+    public void TheStepSourceComesFromTheFileTheEnvironmentOrTheCommandLineAndAnUnknownOneIsRefused()
+    {
+        Assert.Equal("simulated", Load().Config.Steps);
+        WriteSettings("""{ "steps": "none", "stepsSdkLevel": "28", "officialSiteUrl": "https://official.example/" }""");
+        Assert.Equal(("none", 28, "https://official.example/"), (Load().Config.Steps, Load().Config.StepsSdkLevel, Load().Config.OfficialSiteUrl));
+        _env["CORALUNE_STEPS"] = "simulated:4";
+        Assert.Equal("simulated:4", Load().Config.Steps);
+        Assert.Equal("file:/tmp/steps.csv", Load("--steps", "file:/tmp/steps.csv").Config.Steps);
+
+        Assert.Contains("歩数の取得元", Load("--steps", "googlefit").Error);
+        _env["CORALUNE_STEPS_SDK_LEVEL"] = "ten";
+        Assert.Contains("stepsSdkLevel", Load().Error);
+    }
+
+    [Theory]
+    [InlineData("1280x720", true)]
+    [InlineData("540x960", true)]
+    [InlineData("1280", false)]
+    [InlineData("0x720", false)]
+    public void TheWindowSizeIsWidthByHeight(string value, bool usable) =>
+        Assert.Equal(usable, AppOptions.Parse(["--window-size", value]).Error is null);
 }
