@@ -2,7 +2,7 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c> and <c>weather</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c> and <c>weather</c>.</summary>
 public static class AppStart
 {
     /// <summary>
@@ -35,6 +35,11 @@ public static class AppStart
         {
             a.ExpectCount(1, 1);
             return new ExpectOpenedAction(a[0]);
+        });
+        commands.Register("expect-worn", a =>
+        {
+            a.ExpectCount(2, 2);
+            return new Dressup.ExpectWornAction(a[0], a[1]);
         });
         commands.Register("focus", a =>
         {
