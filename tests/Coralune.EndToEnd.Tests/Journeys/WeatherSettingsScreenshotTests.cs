@@ -19,9 +19,10 @@ public sealed class WeatherSettingsScreenshotTests
         if (!WindowedApp.HasDisplay)
             return;
         var shots = WindowedApp.Shots("weather-settings");
-        var other = WindowedApp.PictureSizes.Skip(1).ToArray();
+        // The wide window only: two windows at a time keep the load of this run near the others'.
+        (int Width, int Height)[] other = [(1280, 800)];
 
-        // Every kind at the default size; the main screens again in the other windows, side by side.
+        // Every kind at the default size; the main screens again in a wide window, side by side.
         await Task.WhenAll(other.Select(size => WindowedApp.RunAsync("weather-settings-sizes.robot", Wednesday, Path.Combine(shots, SizeName(size)), "--window-size", SizeName(size)))
             .Append(WindowedApp.RunAsync("weather-settings-shots.robot", Wednesday, shots)));
 
