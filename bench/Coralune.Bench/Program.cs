@@ -1,10 +1,11 @@
 using Coralune.Bench;
 using Coralune.Bench.App;
 
-// Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
-// app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
-// window: draw cost), startup (new processes under a display), citysearch (a keystroke in the home-city search to its
-// candidates; with --windowed, drawn in a window). With none, all but the display ones run.
+// Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), realmap
+// (the app's real map scene over a replayed walk), app (the app paced at 60 Hz), collection (the collection panel
+// paced: tap to grid, grid dragged), app-draw (the app in a window: draw cost), startup (new processes under a
+// display), citysearch (a keystroke in the home-city search to its candidates; with --windowed, drawn in a window).
+// With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
 var windowed = false;
@@ -30,7 +31,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (groups.Count == 0)
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection", "citysearch"]);
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "realmap", "app", "collection", "citysearch"]);
 
 var exit = 0;
 if (groups.Contains("screen"))
@@ -48,6 +49,8 @@ if (groups.Contains("data"))
     exit |= Coralune.Bench.Data.SheetBenchmarks.Run();
 if (groups.Contains("map"))
     exit |= Coralune.Bench.Map.MapBench.Run(frames);
+if (groups.Contains("realmap"))
+    exit |= RealMapBench.Run();
 if (groups.Contains("app"))
     exit |= PacedAppBench.Run();
 if (groups.Contains("collection"))
