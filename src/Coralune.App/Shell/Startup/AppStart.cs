@@ -5,7 +5,7 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c> and <c>weather</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c>, <c>weather</c> and the bingo's.</summary>
 public static class AppStart
 {
     /// <summary>
@@ -70,6 +70,6 @@ public static class AppStart
                 ? new ForceWeatherAction(kind)
                 : throw a.Error("weather Sunny / weather off と書きます (天気: " + string.Join(", ", Enum.GetNames<Coralune.Server.Weather.WeatherKind>()) + ")");
         });
-        return commands;
+        return Bingo.MissionBingoRobotCommands.Register(commands);
     }
 }
