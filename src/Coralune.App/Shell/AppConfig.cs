@@ -34,6 +34,9 @@ public sealed partial record AppConfig
     /// <summary>The face to use in a font collection; null picks its Japanese face.</summary>
     public int? FontIndex { get; init; }
 
+    /// <summary>The address the embedded service gives its pictures when the app reaches it through another (a test's proxy); empty: its own.</summary>
+    public string EmbeddedPublicUrl { get; init; } = "";
+
     /// <summary>The settings file that was read, if any.</summary>
     public string? SettingsFile { get; init; }
 

@@ -57,12 +57,15 @@ public sealed class Installation : IAsyncDisposable
     {
         var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
         install.Services.Clock.Set(clock);
+        // The proxy first: the service serves its pictures under the proxy's address, so they pass through it too.
+        install._faults = await FaultProxy.StartAsync("http://127.0.0.1:9");
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
+            EmbeddedPublicUrl = install._faults.Url,
         }, install.Services);
-        install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
+        install._faults.Upstream = new Uri(Coralune.App.Client.Config.HostUrl + "/");
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
     }
