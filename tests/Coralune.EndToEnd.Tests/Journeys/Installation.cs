@@ -1,4 +1,5 @@
 using Coralune.App.Client;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
@@ -18,10 +19,10 @@ public sealed class Installation : IAsyncDisposable
     private ServiceHost? _service;
     private FaultProxy? _faults;
 
-    private Installation(string dir)
+    private Installation(string dir, RealMapSettings realMap)
     {
         Dir = dir;
-        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures) };
+        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures), RealMap = realMap };
     }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
@@ -53,9 +54,13 @@ public sealed class Installation : IAsyncDisposable
     public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids, int amount = 1) =>
         Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids, amount);
 
-    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
+    public static Task<Installation> CreateAsync(DateTimeOffset clock) => CreateAsync(clock, new RealMapSettings(), null);
+
+    /// <param name="realMap">Where the device stands and which tiles the real map draws.</param>
+    /// <param name="configureService">Changes to the embedded service's options (its content folder, say).</param>
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock, RealMapSettings realMap, Action<ServiceOptions>? configureService)
     {
-        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), realMap);
         install.Services.Clock.Set(clock);
         // The proxy first: the service serves its pictures under the proxy's address, so they pass through it too.
         install._faults = await FaultProxy.StartAsync("http://127.0.0.1:9");
@@ -63,8 +68,11 @@ public sealed class Installation : IAsyncDisposable
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
-            EmbeddedPublicUrl = install._faults.Url,
-        }, install.Services);
+        }, install.Services, options =>
+        {
+            options.PublicUrl = install._faults.Url;
+            configureService?.Invoke(options);
+        });
         install._faults.Upstream = new Uri(Coralune.App.Client.Config.HostUrl + "/");
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
