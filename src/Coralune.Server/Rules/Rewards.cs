@@ -143,8 +143,7 @@ public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog con
                 if (owed != null)
                     return new Offer(owed);
             }
-            var open = offers.FirstOrDefault(o => Matches(o.Type, o.Param, r) && !claims.ContainsKey(o.Key)
-                && o.Squares.All(square => claims.ContainsKey(square)))?.Key;
+            var open = offers.FirstOrDefault(o => Matches(o.Type, o.Param, r) && !claims.ContainsKey(o.Key) && IsComplete(o, offers, claims))?.Key;
             if (open != null)
                 return new Offer(open);
         }
@@ -175,25 +174,46 @@ public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog con
         return place is null ? null : new Offer($"item:{day}:f{place.id}", counter, taken);
     }
 
-    private sealed record BingoOffer(string Key, RewardType Type, int Param, string[] Squares);
+    /// <summary>A square (no line positions) or a line of one day's card.</summary>
+    private sealed record BingoOffer(string Key, DateOnly Day, RewardType Type, int Param, int Position, IReadOnlyList<int> Line)
+    {
+        public bool IsLine => Line.Count > 0;
+    }
 
     private IEnumerable<BingoOffer> BingoOffers(DateOnly day, bool squaresOnly)
     {
         var card = content.Bingo.CardOf(day);
-        var d = ServiceClock.DayKey(day);
         foreach (var s in card.bingo_details)
-            yield return new($"bingo:{d}:p{s.position}", (RewardType)s.reward_type, s.reward_parameter, []);
+            yield return new(BingoSquareKey(day, s.position), day, (RewardType)s.reward_type, s.reward_parameter, s.position, []);
         if (squaresOnly)
             yield break;
-        // A line pays once every square on it has been taken (or owes its substitute).
         foreach (var l in card.bingo_lines)
-        {
-            var squares = BingoLines.Positions(l.direction, l.column_number).Select(p => $"bingo:{d}:p{p}").ToArray();
-            yield return new($"bingo:{d}:l{l.direction}-{l.column_number}", (RewardType)l.reward_type, l.reward_parameter, squares);
-        }
+            yield return new(BingoLineKey(day, l.direction, l.column_number), day, (RewardType)l.reward_type, l.reward_parameter, 0, BingoLines.Positions(l.direction, l.column_number));
+    }
+
+    /// <summary>
+    /// Whether a line is done: its squares, and those of the day's lines already paid, can all be squares the user
+    /// has taken. A claim names a reward, not a square, so taken squares count by reward: every square of a reward
+    /// is as good as another, and a line needs as many of each reward taken as its squares (with the paid lines') hold.
+    /// </summary>
+    private static bool IsComplete(BingoOffer offer, List<BingoOffer> offers, Dictionary<string, int> claims)
+    {
+        if (!offer.IsLine)
+            return true;
+        var squares = offers.Where(o => o.Day == offer.Day && !o.IsLine).ToDictionary(o => o.Position);
+        var needed = offers.Where(o => o.Day == offer.Day && o.IsLine && claims.ContainsKey(o.Key)).SelectMany(o => o.Line)
+            .Concat(offer.Line).Distinct().ToList();
+        if (needed.Any(p => !squares.ContainsKey(p)))
+            return false;
+        var taken = squares.Values.Where(s => claims.ContainsKey(s.Key)).CountBy(s => (s.Type, s.Param)).ToDictionary();
+        return needed.CountBy(p => (squares[p].Type, squares[p].Param)).All(n => taken.GetValueOrDefault(n.Key) >= n.Value);
     }
 
     public static string TownOfferKey(int townId) => $"town:{townId}";
+
+    public static string BingoSquareKey(DateOnly day, int position) => $"bingo:{ServiceClock.DayKey(day)}:p{position}";
+
+    public static string BingoLineKey(DateOnly day, int direction, int number) => $"bingo:{ServiceClock.DayKey(day)}:l{direction}-{number}";
 
     /// <summary>Whether a request asks for exactly what a reward parameter pays.</summary>
     public static bool Matches(RewardType type, int parameter, PostRewardsRequest r) =>
