@@ -75,6 +75,41 @@ public class TextureTests
     }
 
     [Fact]
+    public void ASharedPictureIsHeldUntilItsLastHandleIsDisposedAndThenDecodedAfresh()
+    {
+        var shared = new SharedTextures();
+        var picture = TextureAsset.Decode(ImageCodec.EncodePng(Checker, 2, 2), "checker");
+
+        var first = shared.Hold("a", picture);
+        var second = shared.TryShare("a")!;
+        // A second decode of the same key loses to the held one and is freed at once.
+        var late = TextureAsset.Decode(ImageCodec.EncodePng(Checker, 2, 2));
+        var third = shared.Hold("a", late);
+
+        Assert.True(late.IsDisposed);
+        Assert.Equal(Checker, second.GetPixels());
+        Assert.Equal((2, 2, "checker"), (third.Width, third.Height, third.Name));
+        first.Dispose();
+        second.Dispose();
+        Assert.False(picture.IsDisposed);
+        Assert.Equal(1, shared.Count);
+        third.Dispose();
+        Assert.True(picture.IsDisposed);
+        Assert.Equal(0, shared.Count);
+        Assert.Null(shared.TryShare("a"));
+
+        // Forgotten pictures stay with their holders; the key's next picture is not freed by the old holder.
+        var oldPicture = TextureAsset.Decode(ImageCodec.EncodePng(Checker, 2, 2));
+        var old = shared.Hold("b", oldPicture);
+        shared.ForgetAll();
+        Assert.Null(shared.TryShare("b"));
+        var freshPicture = new TextureAsset(1, 1);
+        shared.Hold("b", freshPicture);
+        old.Dispose();
+        Assert.Equal((true, false, 1), (oldPicture.IsDisposed, freshPicture.IsDisposed, shared.TryShare("b")!.Width));
+    }
+
+    [Fact]
     public void PremultiplyScalesColourByAlphaAndUnpremultiplyRestoresIt()
     {
         var target = new Color[Checker.Length];

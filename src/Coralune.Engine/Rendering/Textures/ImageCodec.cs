@@ -79,6 +79,18 @@ public static class ImageCodec
         }
     }
 
+    /// <summary>True when no pixel lets anything show through.</summary>
+    public static bool IsOpaque(ReadOnlySpan<Color> pixels)
+    {
+        // Packed as ABGR: alpha is the top byte.
+        foreach (var v in System.Runtime.InteropServices.MemoryMarshal.Cast<Color, uint>(pixels))
+        {
+            if (v < 0xFF000000u)
+                return false;
+        }
+        return true;
+    }
+
     /// <summary>Undoes <see cref="Premultiply"/> (read-backs of drawn pixels come premultiplied).</summary>
     public static void Unpremultiply(Span<Color> pixels)
     {

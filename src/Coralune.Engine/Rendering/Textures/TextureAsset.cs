@@ -16,7 +16,9 @@ public class TextureAsset : IDisposable
     private Texture2D? _gpu;
     private bool _dirty = true;
     // A decode still running on a worker: nothing is drawn until it is done, and reading the pixels waits for it.
-    private Task<(Color[] Pixels, int Width, int Height)>? _decoding;
+    private Task<(Color[] Pixels, int Width, int Height, bool Opaque)>? _decoding;
+    // Every pixel's alpha is 255 (found on the decoding worker): the upload needs no premultiplied copy.
+    private bool _opaque;
 
     public TextureAsset(int width, int height)
     {
@@ -32,6 +34,17 @@ public class TextureAsset : IDisposable
         Width = width;
         Height = height;
         _pixels = pixels;
+    }
+
+    /// <summary>A texture that takes <paramref name="pixels"/> as its own (top row first, straight alpha; not copied).</summary>
+    public static TextureAsset FromPixels(int width, int height, Color[] pixels, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(pixels);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (pixels.Length != width * height)
+            throw new ArgumentException($"{pixels.Length} pixels for {width}x{height}", nameof(pixels));
+        return new TextureAsset(width, height, pixels) { Name = name };
     }
 
     /// <summary>Decodes PNG/JPEG bytes.</summary>
@@ -56,7 +69,7 @@ public class TextureAsset : IDisposable
         texture._decoding = Task.Run(() =>
         {
             var pixels = ImageCodec.Decode(data, out var w, out var h);
-            return (pixels, w, h);
+            return (pixels, w, h, ImageCodec.IsOpaque(pixels));
         });
         return texture;
     }
@@ -72,7 +85,11 @@ public class TextureAsset : IDisposable
         _decoding = null;
         try
         {
-            (_pixels, Width, Height) = decoding.GetAwaiter().GetResult();
+            bool opaque;
+            (_pixels, Width, Height, opaque) = decoding.GetAwaiter().GetResult();
+            MarkChanged();
+            _opaque = opaque;
+            return;
         }
         catch (InvalidDataException e)
         {
@@ -157,6 +174,7 @@ public class TextureAsset : IDisposable
 
     protected void MarkChanged()
     {
+        _opaque = false;
         _dirty = true;
         Revision++;
     }
@@ -190,6 +208,12 @@ public class TextureAsset : IDisposable
     {
         // The premultiplied copy lives only for the upload: a pooled buffer, not a second picture kept per texture.
         var count = _pixels.Length;
+        if (_opaque)
+        {
+            target.SetData(_pixels, 0, count);
+            _dirty = false;
+            return;
+        }
         var buffer = ArrayPool<Color>.Shared.Rent(count);
         try
         {
