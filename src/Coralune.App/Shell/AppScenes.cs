@@ -1,3 +1,4 @@
+using Coralune.App.Calendar;
 using Coralune.App.Collection;
 using Coralune.App.Dressup;
 using Coralune.App.News;
@@ -26,6 +27,7 @@ public static class AppScenes
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
         scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
+        scenes.Register(nameof(EventDetailScene), EventDetailScene.Build);
         scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);

@@ -1,3 +1,4 @@
+using Coralune.App.Calendar;
 using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
@@ -47,11 +48,10 @@ public sealed partial class TopScene
         scroll.content = content.rectTransform;
         scroll.viewport = strip.rectTransform;
         top._scrollSnapPanel = snap;
+        // Windows a panel shows over the whole screen, the bar included; moved above the bar once it is built.
+        var overlays = root.Child("PanelOverlays").Stretch();
         HomePanelController.Build(content.Child("HomePanel"));
-        var calendar = StandInPanel<CalendarStandInPanelController>(content.Child(PanelOrder[1].Navi + "Panel"), PanelOrder[1].Title);
-        calendar.m_stampMessage = UiKit.Label(calendar.gameObject, "StampMessage", "", 48, UiKit.Ink);
-        calendar.m_stampMessage.horizontalOverflow = HorizontalWrapMode.Wrap;
-        calendar.m_stampMessage.gameObject.Anchor(0.5f, 0.5f).Pivot(0.5f, 0.5f).Position(0, 100).Size(900, 400);
+        CalendarPanelController.Build(content.Child(PanelOrder[1].Navi + "Panel"), overlays);
         for (var i = 2; i < PanelOrder.Length; i++)
         {
             var panel = content.Child(PanelOrder[i].Navi + "Panel");
@@ -64,6 +64,7 @@ public sealed partial class TopScene
         }
 
         BuildBar(root, top, snap);
+        overlays.transform.SetAsLastSibling();
     }
 
     private static T StandInPanel<T>(GameObject panel, string title) where T : StandInPanelController, new()
