@@ -15,6 +15,7 @@ public sealed partial class CalendarMonth
     public const float CellWidth = 150f;
     public const float CellHeight = 240f;
     public const float HeaderHeight = 64f;
+    public const float ContentWidth = 2 * Padding + EventDefine.DayOfWeakNum * CellWidth;
 
     /// <summary>Builds an empty month grid filling <paramref name="parent"/>: the weekday names above a vertical scroll.</summary>
     public static CalendarMonth Build(GameObject parent, string name)
@@ -33,7 +34,8 @@ public sealed partial class CalendarMonth
         }
 
         var view = go.Child("Scroll").Stretch(0, 0, 0, HeaderHeight).With<RectMask>().With<Image>(i => i.color = Color.Transparent).With<MultiScrollRect>(out var scroll);
-        var content = view.Child("Content").Anchor(0, 1, 1, 1).Pivot(0, 1).Size(0, GridHeight(EventDefine.WeakOfMonthNumMax));
+        // As wide as its seven columns, whatever width the strip has given the panel so far.
+        var content = view.Child("Content").Anchor(0, 1).Pivot(0, 1).Size(ContentWidth, GridHeight(EventDefine.WeakOfMonthNumMax));
         scroll.viewport = view.rectTransform;
         scroll.content = content.rectTransform;
         scroll.horizontal = false;

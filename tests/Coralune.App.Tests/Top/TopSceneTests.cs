@@ -49,12 +49,11 @@ public sealed class TopSceneTests : IDisposable
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
+        Assert.IsType<App.Calendar.CalendarPanelController>(Top._panels[1]);
         Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
         Assert.IsType<CollectionPanelController>(Top._panels[4]);
-        int[] standIns = [1, 2];
-        foreach (var i in standIns)
-            Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気"], standIns.Select(i => Panel(i).m_title!.text));
+        Assert.Equal(1, Panel(2).initializeCount);
+        Assert.Equal("天気", Panel(2).m_title!.text);
     }
 
     [Fact]
@@ -64,9 +63,9 @@ public sealed class TopSceneTests : IDisposable
         _app.Host.RunFor(1.5);
         Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(2).panelChangedCount);
-        _app.Tap(Top._barToggles[1].rectTransform);
+        _app.Tap(Top._barToggles[0].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(1, Panel(1).panelChangedCount);
+        Assert.Equal(0, Top._scrollSnapPanel.CurrentPanel);
         Assert.Equal(1, Panel(2).switchedCount);
     }
 
