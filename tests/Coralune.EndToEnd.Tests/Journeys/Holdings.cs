@@ -23,6 +23,30 @@ public static class Holdings
         });
     }
 
+    /// <summary>What the user holds of one reward in the service.</summary>
+    public static async Task<int> AmountAsync(IStore store, string prefsFile, RewardType type, int id)
+    {
+        var token = PreferenceStore.Open(prefsFile).GetString(PlayerPrefsKey.UserToken);
+        var user = await store.FindUserByTokenAsync(Secrets.Hash(token)) ?? throw new InvalidOperationException("端末のユーザーがサービスにいません。");
+        return await store.WithUserAsync(user.Id, tx => tx.GetAmountAsync(type, id));
+    }
+
+    /// <summary>Puts log-in stamps on the given service days, as if the user had started the app on each of them.</summary>
+    public static async Task StampAsync(IStore store, string prefsFile, IEnumerable<DateOnly> days)
+    {
+        var token = PreferenceStore.Open(prefsFile).GetString(PlayerPrefsKey.UserToken);
+        var user = await store.FindUserByTokenAsync(Secrets.Hash(token)) ?? throw new InvalidOperationException("端末のユーザーがサービスにいません。");
+        foreach (var day in days)
+            await store.AddStampAsync(user.Id, day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) + "T09:00:00Z");
+    }
+
+    /// <summary>Log-in stamps for an app that ran in its own process.</summary>
+    public static async Task StampAsync(string dataDir, IEnumerable<DateOnly> days)
+    {
+        await using var store = SqlStore.Open("sqlite:" + Path.Combine(dataDir, "service", "coralune.db"));
+        await StampAsync(store, Path.Combine(dataDir, PreferenceStore.DefaultFileName), days);
+    }
+
     /// <summary>The same for an app that ran in its own process, its embedded service's database under the data folder.</summary>
     public static async Task GrantAsync(string dataDir, RewardType type, IEnumerable<int> ids, int amount = 1)
     {
