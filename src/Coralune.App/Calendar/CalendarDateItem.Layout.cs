@@ -11,7 +11,7 @@ namespace Coralune.App.Calendar;
 public sealed partial class CalendarDateItem
 {
     /// <summary>Top of the first bar row below the cell's top; the number and the stamp sit above it.</summary>
-    public const float BarTop = 98f;
+    public const float BarTop = 86f;
     public const float BarHeight = 40f;
     public const float BarPitch = 44f;
     public const float BarInset = 2f;
@@ -41,8 +41,8 @@ public sealed partial class CalendarDateItem
         });
         item.m_frame = frame;
         item.title = UiKit.Label(go, "Title", "", 40, CalendarDayColors.Weekday, TextAnchor.UpperLeft);
-        item.title.gameObject.Anchor(0, 1).Pivot(0, 1).Position(12, -8).Size(70, 60);
-        go.Child("Stamp").Anchor(1, 1).Pivot(0.5f, 0.5f).Position(-50, -48).Size(88, 88).With<Image>(out var stamp, i =>
+        item.title.gameObject.Anchor(0, 1).Pivot(0, 1).Position(12, -4).Size(70, 62);
+        go.Child("Stamp").Anchor(1, 1).Pivot(0.5f, 0.5f).Position(-44, -43).Size(78, 78).With<Image>(out var stamp, i =>
         {
             i.sprite = Resources.Load<Sprite>("Calendar/Stamp");
             i.raycastTarget = false;

@@ -13,7 +13,8 @@ public sealed partial class CalendarMonth
 {
     public const float Padding = 15f;
     public const float CellWidth = 150f;
-    public const float CellHeight = 240f;
+    // Six rows of this height fit the grid's view without scrolling.
+    public const float CellHeight = 214f;
     public const float HeaderHeight = 64f;
     public const float ContentWidth = 2 * Padding + EventDefine.DayOfWeakNum * CellWidth;
 

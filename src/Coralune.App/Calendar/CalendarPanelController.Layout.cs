@@ -74,7 +74,7 @@ public sealed partial class CalendarPanelController
         calendar.charaTemplate = BirthdayCharaItem.BuildTemplate(templates);
         calendar.m_stampSprite = Resources.Load<Sprite>("Calendar/Stamp");
 
-        overlays.Child("LoginStamp").Size(88, 88).With<Image>(out var flying, i =>
+        overlays.Child("LoginStamp").Size(78, 78).With<Image>(out var flying, i =>
         {
             i.sprite = calendar.m_stampSprite;
             i.raycastTarget = false;

@@ -4,8 +4,8 @@ using Coralune.App.Calendar;
 namespace Coralune.App.Tests.Calendar;
 
 /// <summary>
-/// The bars as the month grid draws them, in the grid content's units: day cells are 150 wide from x = 15, 240 tall
-/// from the top; bar rows start 98, 142 and 186 below a cell's top, 146 wide from 2 in. A piece reads
+/// The bars as the month grid draws them, in the grid content's units: day cells are 150 wide from x = 15, 214 tall
+/// from the top; bar rows start 86, 130 and 174 below a cell's top, 146 wide from 2 in. A piece reads
 /// "id left,top width end/end title-inset".
 /// </summary>
 public sealed class EventBarDrawingTests : IDisposable
@@ -19,22 +19,22 @@ public sealed class EventBarDrawingTests : IDisposable
         {
             "across a week edge: to the content's width less 15, then from its left edge",
             2026, 4, ["a 2026-04-03 2026-04-10 アニメ"],
-            ["a 767,-98 298 Normal/Next 8", "a 0,-338 763 Next/Normal 22"]
+            ["a 767,-86 298 Normal/Next 8", "a 0,-300 763 Next/Normal 22"]
         },
         {
             "from the previous month: from day 1's cell with a cap",
             2026, 4, ["a 2026-03-20 2026-04-02T12:00 アニメ"],
-            ["a 467,-98 296 NextMonth/Normal 22"]
+            ["a 467,-86 296 NextMonth/Normal 22"]
         },
         {
             "from the previous month in a month beginning on a Sunday: from the left edge",
             2026, 2, ["a 2026-01-20 2026-02-03 アニメ"],
-            ["a 0,-98 313 NextWeekEndMonth/Normal 22"]
+            ["a 0,-86 313 NextWeekEndMonth/Normal 22"]
         },
         {
             "beyond a month ending on a Saturday: to the right edge",
             2026, 10, ["a 2026-10-28 2026-11-03 コミック"],
-            ["a 467,-1058 598 Normal/NextWeekEndMonth 8"]
+            ["a 467,-942 598 Normal/NextWeekEndMonth 8"]
         },
         {
             "the three bar rows, and a fourth bar drawn over the first row",
@@ -43,7 +43,7 @@ public sealed class EventBarDrawingTests : IDisposable
                 "a 2026-04-06T09:00 2026-04-08 アニメ", "b 2026-04-06T10:00 2026-04-08 コミック", "c 2026-04-06T11:00 2026-04-08 コミック",
                 "d 2026-04-06T12:00 2026-04-07 ムービー",
             ],
-            ["a 167,-338 296 Normal/Normal 8", "b 167,-382 296 Normal/Normal 8", "c 167,-426 296 Normal/Normal 8", "d 167,-338 146 Overlap/Overlap 8"]
+            ["a 167,-300 296 Normal/Normal 8", "b 167,-344 296 Normal/Normal 8", "c 167,-388 296 Normal/Normal 8", "d 167,-300 146 Overlap/Overlap 8"]
         },
     };
 

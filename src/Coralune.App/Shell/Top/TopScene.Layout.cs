@@ -114,6 +114,8 @@ public sealed partial class TopScene
             state.toggle = toggle;
             toggle.onValueChanged.AddListener(state.OnToggleValueChanged);
             toggle.onValueChanged.AddListener(_ => navBar.OnToggleValueChange(toggle));
+            if (name == "Calendar")
+                CalendarBtnState.AddTo(picture, toggle);
             var adjuster = button.AddComponent<ElementMinSizeAdjuster>();
             adjuster._graphic = picture.rectTransform;
             navBar.buttons.Add(button.rectTransform);

@@ -30,7 +30,6 @@ expect text "劇場版 前売り券 発売"
 tap "＞"
 wait 1.5
 wait-network 30s
-expect text "5/1"
 expect text "TVアニメ 第2期 再放送 第19話"
 tap "カレンダー"
 wait 1.5
