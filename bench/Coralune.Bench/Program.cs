@@ -2,7 +2,8 @@ using Coralune.Bench;
 using Coralune.Bench.App;
 
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), app (the
-// app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), app-draw (the app in a
+// app paced at 60 Hz), collection (the collection panel paced: tap to grid, grid dragged), calendar (the calendar
+// paced: next month to its bars, months sliding), app-draw (the app in a
 // window: draw cost), startup (new processes under a display). With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
@@ -29,7 +30,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (groups.Count == 0)
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection"]);
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "app", "collection", "calendar"]);
 
 var exit = 0;
 if (groups.Contains("screen"))
@@ -51,6 +52,8 @@ if (groups.Contains("app"))
     exit |= PacedAppBench.Run();
 if (groups.Contains("collection"))
     exit |= CollectionBench.Run(runs);
+if (groups.Contains("calendar"))
+    exit |= CalendarBench.Run(runs);
 if (groups.Contains("app-draw"))
     exit |= WindowedAppBench.Run(width, height);
 if (groups.Contains("startup"))

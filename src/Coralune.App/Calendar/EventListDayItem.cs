@@ -88,8 +88,9 @@ public sealed class EventListDayItem : Behaviour
                 i.color = new Color(210, 200, 190);
                 i.raycastTarget = false;
             });
-        item.m_date = UiKit.Label(go, "Date", "", 42, CalendarDayColors.Weekday, TextAnchor.UpperCenter);
-        item.m_date.gameObject.Anchor(0, 1).Pivot(0, 1).Position(20, -20).Size(150, 120).With<LayoutElement>(e => e.ignoreLayout = true);
+        // Two lines: the date, then the weekday.
+        item.m_date = UiKit.Label(go, "Date", "", 40, CalendarDayColors.Weekday, TextAnchor.UpperCenter);
+        item.m_date.gameObject.Anchor(0, 1).Pivot(0, 1).Position(20, -18).Size(150, 150).With<LayoutElement>(e => e.ignoreLayout = true);
         go.SetActive(false);
         return item;
     }
