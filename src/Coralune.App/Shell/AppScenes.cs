@@ -1,8 +1,10 @@
+using Coralune.App.Bingo;
 using Coralune.App.Calendar;
 using Coralune.App.Collection;
 using Coralune.App.Dressup;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Settings;
 using Coralune.App.Shell.Help;
 using Coralune.App.Shell.Startup;
@@ -30,7 +32,8 @@ public static class AppScenes
         scenes.Register(nameof(EventDetailScene), EventDetailScene.Build);
         scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
-        scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
         scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);
+        scenes.Register(nameof(PokkoMapScene), PokkoMapScene.Build);
+        scenes.Register(nameof(MissionBingoScene), MissionBingoScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using Coralune.App.Client;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
@@ -18,10 +19,10 @@ public sealed class Installation : IAsyncDisposable
     private ServiceHost? _service;
     private FaultProxy? _faults;
 
-    private Installation(string dir)
+    private Installation(string dir, RealMapSettings realMap)
     {
         Dir = dir;
-        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures) };
+        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures), RealMap = realMap };
     }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
@@ -61,15 +62,19 @@ public sealed class Installation : IAsyncDisposable
     public Task StampAsync(IEnumerable<DateOnly> days) =>
         Holdings.StampAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), days);
 
-    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
+    public static Task<Installation> CreateAsync(DateTimeOffset clock) => CreateAsync(clock, new RealMapSettings(), null);
+
+    /// <param name="realMap">Where the device stands and which tiles the real map draws.</param>
+    /// <param name="configureService">Changes to the embedded service's options (its content folder, say).</param>
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock, RealMapSettings realMap, Action<ServiceOptions>? configureService)
     {
-        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), realMap);
         install.Services.Clock.Set(clock);
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
-        }, install.Services);
+        }, install.Services, configureService);
         install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
@@ -78,18 +83,26 @@ public sealed class Installation : IAsyncDisposable
     /// <summary>Starts the app once and runs the named script; the robot's report when it fails.</summary>
     public RobotResult Run(string scriptName, out string log)
     {
-        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
-        using var host = new HeadlessHost();
+        using var app = Open();
+        var result = app.Robot.Run(File.ReadAllText(Script(scriptName)));
+        log = app.Log;
+        return result;
+    }
+
+    /// <summary>Starts the app once and leaves it running, for a test that drives it line by line.</summary>
+    public AppSession Open()
+    {
+        PlayerPrefs.Store = PreferenceStore.Open(PreferencesPath);
+        var host = new HeadlessHost();
         // Frames spin back to back while answers are awaited, so the device clock runs on the wall clock here
         // (it is not put on the frames): only the scripts' clock commands move it far.
         AppRunner.Boot(host.World, Services);
         host.RunFrame();
-        var writer = new StringWriter();
-        var commands = FaultRobotCommands.Register(AppStart.Commands(), Faults);
-        var result = new Robot(host, commands, writer).Run(File.ReadAllText(Script(scriptName)));
-        log = writer.ToString();
-        return result;
+        return new AppSession(host, FaultRobotCommands.Register(AppStart.Commands(), Faults));
     }
+
+    /// <summary>The device's preference file.</summary>
+    public string PreferencesPath => Path.Combine(Dir, "data", PreferenceStore.DefaultFileName);
 
     public IReadOnlyList<RequestLogEntry> Requests() => Service.RequestLog.Snapshot();
 
