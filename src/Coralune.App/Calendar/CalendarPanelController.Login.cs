@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Coralune.App.Pedometer;
+using Coralune.App.Bingo;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Help;
 using Coralune.Engine.Core;
@@ -96,7 +96,7 @@ public sealed partial class CalendarPanelController
     }
 
     // The day's new card, read-only: what the stamp leads on to.
-    private static void OpenBingoDescription() => PokkoDestinations.OpenBingo(() => { });
+    private static void OpenBingoDescription() => MissionBingoScene.Open(true, null);
 
     private void SetTopInput(bool on)
     {

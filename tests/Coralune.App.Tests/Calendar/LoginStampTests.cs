@@ -1,6 +1,6 @@
 using Coralune.App.Calendar;
 using Coralune.App.Home;
-using Coralune.App.Pedometer;
+using Coralune.App.Bingo;
 using Coralune.App.Shell;
 using Coralune.Engine.Core;
 using EngineObject = Coralune.Engine.Core.Object;
@@ -54,12 +54,12 @@ public sealed class LoginStampTests : IDisposable
         Assert.Equal("ログインスタンプ", dialog.title);
         Assert.Equal(text, dialog.text);
         Assert.Equal(CommonDialog.NextText, dialog.buttonText);
-        Assert.Null(EngineObject.FindObjectOfType<PokkoStandInScene>());
+        Assert.Null(EngineObject.FindObjectOfType<MissionBingoScene>());
 
         _world.Run(0.5);
         dialog.OnTap();
         _world.Run(1);
-        Assert.Equal(PokkoDestinations.BingoTitle, EngineObject.FindObjectOfType<PokkoStandInScene>()!.title);
+        Assert.True(EngineObject.FindObjectOfType<MissionBingoScene>()!.isDescription);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class LoginStampTests : IDisposable
         Assert.True(CommonDialog.instance.isShowing);
         CommonDialog.instance.OnTap();
         _world.Run(1);
-        EngineObject.FindObjectOfType<PokkoStandInScene>()!.BackScene(null, false);
+        EngineObject.FindObjectOfType<MissionBingoScene>()!.BackScene(null, false);
         _world.Run(1);
 
         Collection.CollectionWorld.Top._scrollSnapPanel!.TargetPanel = 0;
@@ -115,7 +115,7 @@ public sealed class LoginStampTests : IDisposable
         _world.Run(1);
         Assert.False(dialog.gameObject.activeSelf);
         Assert.True(InputOn);
-        Assert.NotNull(EngineObject.FindObjectOfType<PokkoStandInScene>());
+        Assert.True(EngineObject.FindObjectOfType<MissionBingoScene>()!.isDescription);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Coralune.App.Bingo;
 using Coralune.App.Calendar;
 using Coralune.Server.Wire;
 
@@ -12,6 +13,17 @@ public sealed class CalendarJourneyTests
         var first = install.Run("fresh-install.robot", out var log);
         Assert.True(first.ExitCode == 0, first + "\n" + log);
         return install;
+    }
+
+    // The characters sheet's birthdays (MMDD) in sheet order.
+    private static IEnumerable<(string Name, int Month, int Day)> Birthdays()
+    {
+        using var sheet = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Installation.RepoRoot, "content", "sheets", "characters.json")));
+        return sheet.RootElement.GetProperty("contents").EnumerateArray()
+            .Select(c => (Name: c.GetProperty("short_name").GetString()!, Text: c.GetProperty("birthday").GetString()!))
+            .Where(c => c.Text.Length == 4)
+            .Select(c => (c.Name, int.Parse(c.Text[..2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(c.Text[2..], System.Globalization.CultureInfo.InvariantCulture)))
+            .ToList();
     }
 
     // The composer's query values, each unescaped on its own.
@@ -55,6 +67,40 @@ public sealed class CalendarJourneyTests
         Assert.Equal("https://example.com/anime/pokko-shorts", pages[1]);
         Assert.Equal(TwitterManager.TweetUrl("コラルーンデイリーで「ショートアニメ『ポッコのまいにち』第175話 配信」をチェック！", "https://example.com/coralune-daily", "コラルーン,コラルーンデイリー"), pages[2]);
         Assert.Equal("https://example.com/coralune-daily", Query(pages[2])["url"]);
+    }
+
+    [Fact]
+    public async Task ShowingTheCalendarAndSharingABirthdayClearTheirBingoSquares()
+    {
+        // A card with the calendar's page and a share among its squares.
+        static bool Has(Coralune.Server.Wire.MissionBingoResponse card, eBingoMasuClearType kind, int? parameter = null) =>
+            card.bingo_details.Any(d => d.condition_type == (int)kind && (parameter is null || d.condition_parameter == parameter));
+        var day = BingoDevice.FindDay(new DateOnly(2027, 5, 3), c => Has(c, eBingoMasuClearType.ShowScene, 2) && Has(c, eBingoMasuClearType.Share));
+        var birthday = Birthdays().First(c => c.Month == day.Month);
+        await using var device = await BingoDevice.StartAsync(BingoDevice.MorningOf(day));
+        MissionBingoMasu Square(eBingoMasuClearType kind) => device.Card.masuArray.First(m => m.bingoDetail.condition_type == (int)kind
+            && (kind != eBingoMasuClearType.ShowScene || m.bingoDetail.condition_parameter == 2));
+        // The calendar of the day's log-in counted for nothing.
+        Assert.False(Square(eBingoMasuClearType.ShowScene).Has(eMasuType.Clear));
+
+        device.App.Do("""
+            tap "カレンダー"
+            wait 1.5
+            wait-network 30s
+            """);
+        Assert.True(Square(eBingoMasuClearType.ShowScene).Has(eMasuType.Clear));
+        Assert.False(Square(eBingoMasuClearType.Share).Has(eMasuType.Clear));
+
+        device.App.Do($"""
+            tap "{birthday.Day}"
+            wait 1.5
+            wait-network 30s
+            expect text "{birthday.Name}"
+            tap "シェア"
+            wait 0.5
+            """);
+        Assert.True(Square(eBingoMasuClearType.Share).Has(eMasuType.Clear));
+        Assert.Contains(birthday.Name, Query(device.Install.OpenedPages[^1])["text"], StringComparison.Ordinal);
     }
 
     [Fact]

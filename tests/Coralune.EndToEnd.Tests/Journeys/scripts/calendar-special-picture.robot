@@ -11,7 +11,7 @@ wait 0.5
 tap "OK"
 wait 1.5
 expect no text "スペシャル画像をゲット！"
-expect text "ミッションビンゴ"
+expect text "今日のミッションビンゴ"
 key Escape
 wait 1.5
 tap "コレクション"

@@ -1,6 +1,6 @@
 # A fresh installation: the splash reaches 100%, the policy gate shows, both policies are readable, agreeing
 # leads to the top screen, and the day's first log-in moves on to the calendar: today's stamp lands on its cell, the
-# log-ins still needed for a special picture, then the day's bingo card.
+# log-ins still needed for a special picture, then the day's bingo card to read.
 expect scene SplashScene
 wait-until text "100%" 600
 wait-until text "同意する" 600
@@ -33,8 +33,9 @@ expect-stamped today
 wait 0.5
 tap "次へ"
 wait 1.5
-expect text "ミッションビンゴ"
-key Escape
+expect text "今日のミッションビンゴ"
+expect text "とじる"
+tap "とじる"
 wait 1.5
 tap "ホーム"
 wait 2
