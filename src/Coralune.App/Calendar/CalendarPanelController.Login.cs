@@ -19,6 +19,11 @@ public sealed partial class CalendarPanelController
     /// <summary>How many stamp sequences this panel has played (one a day at most).</summary>
     public int loginsPlayed { get; private set; }
 
+    /// <summary>True from the sequence's start until it has opened the day's card.</summary>
+    public bool isPlayingLogin { get; private set; }
+
+    private bool m_isStampDialogShown;
+
     /// <summary>
     /// The day's first showing: today's stamp flies onto its cell, then either the log-ins still needed for the next
     /// special picture or its celebration and the picture itself, and the day's bingo card in the end.
@@ -26,6 +31,7 @@ public sealed partial class CalendarPanelController
     public IEnumerator CoLogin()
     {
         loginsPlayed++;
+        isPlayingLogin = true;
         SetTopInput(false);
         var now = User.latestLoginTime;
         var update = m_stampWaitUpdateCalendar;
@@ -69,8 +75,10 @@ public sealed partial class CalendarPanelController
                 ? string.Format(CultureInfo.InvariantCulture, SystemTextSource.Get(StampRemainingKey), info.remainingLogins)
                 : SystemTextSource.Get(StampCompleteKey);
             var tapped = false;
+            m_isStampDialogShown = true;
             CommonDialog.instance!.Show(SystemTextSource.Get(StampTitleKey), text, () => tapped = true, true);
             yield return new WaitUntil(() => tapped);
+            m_isStampDialogShown = false;
         }
         else
         {
@@ -93,6 +101,16 @@ public sealed partial class CalendarPanelController
             SetTopInput(true);
         }
         OpenBingoDescription();
+        isPlayingLogin = false;
+    }
+
+    // The app starting over (a failure elsewhere, a new day) takes the top scene away mid-sequence: the common
+    // dialog outlives it and must not stay over the next screens.
+    protected override void OnDestroy()
+    {
+        if (m_isStampDialogShown && CommonDialog.instance is { isShowing: true } dialog)
+            dialog.Close();
+        m_isStampDialogShown = false;
     }
 
     // The day's new card, read-only: what the stamp leads on to.
