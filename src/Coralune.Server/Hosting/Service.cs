@@ -1,11 +1,13 @@
 using Coralune.Server.Content;
 using Coralune.Server.Storage;
 using Coralune.Server.Tiles;
+using Coralune.Server.Weather;
 
 namespace Coralune.Server.Hosting;
 
-/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles.</summary>
-public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance, TileService tiles)
+/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles, forced weather.</summary>
+public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance, TileService tiles,
+    WeatherOverride weather)
 {
     public ServiceOptions Options { get; } = options;
 
@@ -24,4 +26,7 @@ public sealed class Service(ServiceOptions options, ServiceClock clock, IStore s
 
     /// <summary>Switches this node; the admin command switches every node sharing the storage.</summary>
     public void SetMaintenance(bool on) => maintenance.Set(on);
+
+    /// <summary>Shows one weather kind on this node (null: the weather as it comes); the admin command does so for every node.</summary>
+    public void ForceWeather(WeatherKind? kind) => weather.Set(kind);
 }

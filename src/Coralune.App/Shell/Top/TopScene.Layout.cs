@@ -3,6 +3,7 @@ using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
+using Coralune.App.Weather;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Text;
 using Coralune.Engine.Rendering.Textures;
@@ -52,29 +53,12 @@ public sealed partial class TopScene
         var overlays = root.Child("PanelOverlays").Stretch();
         HomePanelController.Build(content.Child("HomePanel"));
         CalendarPanelController.Build(content.Child(PanelOrder[1].Navi + "Panel"), overlays);
-        for (var i = 2; i < PanelOrder.Length; i++)
-        {
-            var panel = content.Child(PanelOrder[i].Navi + "Panel");
-            if (PanelOrder[i].Navi == "Pedometer")
-                PokkoPanelController.Build(panel);
-            else if (PanelOrder[i].Navi == "Collection")
-                CollectionPanelController.Build(panel);
-            else
-                StandInPanel<StandInPanelController>(panel, PanelOrder[i].Title);
-        }
+        WeatherForecastPanelController.Build(content.Child(PanelOrder[2].Navi + "Panel"));
+        PokkoPanelController.Build(content.Child(PanelOrder[3].Navi + "Panel"));
+        CollectionPanelController.Build(content.Child(PanelOrder[4].Navi + "Panel"));
 
         BuildBar(root, top, snap);
         overlays.transform.SetAsLastSibling();
-    }
-
-    private static T StandInPanel<T>(GameObject panel, string title) where T : StandInPanelController, new()
-    {
-        panel.With<Image>(i => i.color = new Color(250, 246, 238));
-        var controller = panel.AddComponent<T>();
-        controller.title = title;
-        controller.m_title = UiKit.Label(panel, "Title", "", 72, UiKit.Ink);
-        controller.m_title.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -80).Size(900, 120);
-        return controller;
     }
 
     private static void BuildBar(GameObject root, TopScene top, ScrollSnap snap)
