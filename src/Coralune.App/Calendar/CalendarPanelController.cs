@@ -228,23 +228,19 @@ public sealed partial class CalendarPanelController : PanelControllerBase
         switch (m_showType)
         {
             case eShowType.List:
-            {
                 m_isCalendarList01 = !m_isCalendarList01;
                 UpdateCalendar();
-                var list = GetCalendarList(out var other);
+                var list = GetCalendarList(out var otherList);
                 list.MoveIn(from);
-                other.MoveOut(-from);
+                otherList.MoveOut(-from);
                 break;
-            }
             case eShowType.Calendar:
-            {
                 m_isCalendarMonth01 = !m_isCalendarMonth01;
                 UpdateCalendar();
-                var grid = GetCalendarMonth(out var other);
+                var grid = GetCalendarMonth(out var otherGrid);
                 grid.MoveIn(from);
-                other.MoveOut(-from);
+                otherGrid.MoveOut(-from);
                 break;
-            }
             case eShowType.Week:
                 break;
             default:

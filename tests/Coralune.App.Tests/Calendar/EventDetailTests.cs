@@ -30,8 +30,13 @@ public sealed class EventDetailTests : IDisposable
         _world.App.SizeOf("events/x.png", 800, 400);
         var detail = Open(new EventData
         {
-            tags = ["グッズ", "アニメ", "映画"], title = "ポッコ & トビロ #1 フェア", body = "本文", link = "https://example.com/fair?a=1&b=2",
-            created_at = "2027-04-20T12:00:00+09:00", start_at = "2027-05-01T00:00:00", end_at = "2027-05-02T00:00:00",
+            tags = ["グッズ", "アニメ", "映画"],
+            title = "ポッコ & トビロ #1 フェア",
+            body = "本文",
+            link = "https://example.com/fair?a=1&b=2",
+            created_at = "2027-04-20T12:00:00+09:00",
+            start_at = "2027-05-01T00:00:00",
+            end_at = "2027-05-02T00:00:00",
             image = new EventDataImage { url = CollectionWorld.Host + "/images/events/x.png" },
         });
 
