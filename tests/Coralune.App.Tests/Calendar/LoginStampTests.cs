@@ -1,6 +1,6 @@
+using Coralune.App.Bingo;
 using Coralune.App.Calendar;
 using Coralune.App.Home;
-using Coralune.App.Bingo;
 using Coralune.App.Shell;
 using Coralune.Engine.Core;
 using EngineObject = Coralune.Engine.Core.Object;
