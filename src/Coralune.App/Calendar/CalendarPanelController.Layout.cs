@@ -63,6 +63,8 @@ public sealed partial class CalendarPanelController
         calendar.weekTitle.resizeTextForBestFit = false;
         calendar.weekTitle.gameObject.Anchor(0.5f, 0.5f).Size(600, 130);
         calendar.m_calendarWeek.shareButton?.onClick.AddListener(calendar.OnShareTweet);
+        calendar.btnSwitchList.transform.SetAsLastSibling();
+        calendar.btnSwitchCalendar.transform.SetAsLastSibling();
 
         var templates = panel.Child("Templates").Active(false);
         calendar.dateTemplate = CalendarDateItem.BuildTemplate(templates);

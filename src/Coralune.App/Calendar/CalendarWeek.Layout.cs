@@ -30,6 +30,12 @@ public sealed partial class CalendarWeek
         // The view rests at anchored (0, 0) inside its area and slides off to (0, 5000).
         var area = parent.Child("WeekArea").Stretch(0, 0, 0, top);
         var go = area.Child("CalendarWeek").Stretch().With<CanvasGroup>(out var group).With<Image>(i => i.color = Paper);
+        // The view's paper reaches the panel's top edge, behind the switch button the panel keeps above it.
+        go.Child("TopBackdrop").Anchor(0, 1, 1, 1).Pivot(0.5f, 0).Size(0, top).With<Image>(i =>
+        {
+            i.color = Paper;
+            i.raycastTarget = false;
+        });
         var week = go.AddComponent<CalendarWeek>();
         week.m_root = go.rectTransform;
         week.m_canvasGroup = group;

@@ -42,6 +42,8 @@ public sealed partial class SpecialPerfectWindow : Behaviour
         if (m_mask != null)
             m_mask.enabled = false;
         m_root?.localScale = new Vector3(0, 0, 1);
+        // Nothing of the window, its headline included, is there before the clip can start with it.
+        m_root?.gameObject.SetActive(false);
         m_isPrepareCompleted = false;
         m_loopCount = 0;
 
@@ -68,6 +70,7 @@ public sealed partial class SpecialPerfectWindow : Behaviour
         yield return new WaitUntil(() => m_isPrepareCompleted);
         yield return new WaitForEndOfFrame();
 
+        m_root?.gameObject.SetActive(true);
         if (m_charaRawImage != null)
             m_charaRawImage.enabled = m_charaRenderTexture != null;
         SoundManager.instance?.PlaySE(SEType.Fanfare);

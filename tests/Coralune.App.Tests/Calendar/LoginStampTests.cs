@@ -134,7 +134,12 @@ public sealed class LoginStampTests : IDisposable
         {
             var routine = Panel.StartCoroutine(window.Show());
             Assert.Equal(0f, window.m_root!.localScale.X);
+            Assert.False(window.m_root.gameObject.activeSelf);
             Assert.Equal(0, window.loopCount);
+            _world.App.Data.Until(() => window.isPrepareCompleted, "動画の準備");
+            _world.Run(0.5);
+            Assert.True(window.m_root.gameObject.activeSelf);
+            Assert.Equal(1f, window.m_root.localScale.X, 2);
             _world.App.Data.Until(() => routine.isDone, "お祝いの終わり");
             Assert.False(window.gameObject.activeSelf);
         }

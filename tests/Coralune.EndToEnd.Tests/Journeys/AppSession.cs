@@ -48,9 +48,12 @@ public sealed class AppSession : IDisposable
         Do(PassLogInLines);
     }
 
-    /// <summary>The day's first start in a script: the stamp's dialog, then the day's card to read, closed.</summary>
+    /// <summary>
+    /// The day's first start in a script: the stamp's dialog, then the day's card to read, closed. The dialog is
+    /// told by its button, whose label is the app's own: its title comes from a sheet, which a fault may empty.
+    /// </summary>
     private const string PassLogInLines = """
-        wait-until text "ログインスタンプ" 600
+        wait-until text "次へ" 600
         wait 0.5
         tap "次へ"
         wait 1.5
