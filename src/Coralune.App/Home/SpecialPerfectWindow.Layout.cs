@@ -14,7 +14,8 @@ public sealed partial class SpecialPerfectWindow
     /// <summary>The hidden full-screen celebration, built over everything else in <paramref name="parent"/>.</summary>
     public static SpecialPerfectWindow Build(GameObject parent)
     {
-        var go = parent.Child("SpecialPerfectWindow").Stretch();
+        // Clipped to the screen: the turning rays are wider than a portrait window, and a wide one shows beside it.
+        var go = parent.Child("SpecialPerfectWindow").Stretch().With<RectMask>();
         var window = go.AddComponent<SpecialPerfectWindow>();
         window.m_mask = UiKit.Mask(go);
         var root = go.Child("Root").Size(1080, 1400).With<CanvasGroup>(out var group);
@@ -26,6 +27,10 @@ public sealed partial class SpecialPerfectWindow
             i.raycastTarget = false;
         });
         window.m_window = rays.rectTransform;
+        // A dark copy just below and right of the headline keeps it readable over the bright rays.
+        var shadow = UiKit.Label(root, "HeadlineShadow", Headline, 110, new Color(90, 50, 40, 170));
+        shadow.raycastTarget = false;
+        shadow.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(5, -45).Size(1000, 160);
         var headline = UiKit.Label(root, "Headline", Headline, 110, new Color(236, 112, 84));
         headline.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -40).Size(1000, 160);
         // The clip is 288 × 360; drawn 2.5 times over.

@@ -104,6 +104,62 @@ public sealed class CalendarJourneyTests
     }
 
     [Fact]
+    public async Task AnEventsShareKeepsAmpersandsHashesAndSpacesInEachValue()
+    {
+        // One event and share texts of the journey's own, each value with the characters a query breaks on.
+        var events = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Installation.RepoRoot, "content", "events.json")))!.AsArray();
+        events.Add(System.Text.Json.Nodes.JsonNode.Parse("""
+            {"publish_at": "2027-05-01T12:00:00+09:00", "event": {"id": "ev-share", "tags": ["グッズ"], "title": "ポッコ & トビロ #1 フェア 雲海スカイパーク会場",
+             "body": "本文", "subtitle": "", "link": "https://example.com/fair?a=1&b=2#top", "start_at": "2027-05-01T00:00:00+09:00",
+             "end_at": "2027-05-02T00:00:00+09:00", "created_at": "2027-05-01T12:00:00+09:00", "image": {"url": ""}}}
+            """));
+        var texts = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Installation.RepoRoot, "content", "sheets", "system_texts.json")))!;
+        foreach (var text in texts["contents"]!.AsArray())
+        {
+            text!["text"] = text["key"]!.GetValue<string>() switch
+            {
+                "share_url_2" => "https://example.com/daily?from=calendar&tab=events#share",
+                "share_hash_tag2" => "コラルーン,C&D #1",
+                _ => text["text"]!.GetValue<string>(),
+            };
+        }
+        using var content = ContentOverlay.Create(new Dictionary<string, string> { ["events.json"] = events.ToJsonString(), ["sheets/system_texts.json"] = texts.ToJsonString() });
+        await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2027-05-12T09:00:00+09:00", System.Globalization.CultureInfo.InvariantCulture),
+            new Coralune.App.Pedometer.RealMap.RealMapSettings(), o => o.ContentDir = content.Folder);
+        Assert.True(install.Run("fresh-install.robot", out var log).ExitCode == 0, log);
+
+        using (var app = install.Open())
+        {
+            app.Do("""
+                wait-until text "ニュース" 600
+                wait-network 30s
+                wait 2
+                tap "カレンダー"
+                wait 1.5
+                wait-network 30s
+                tap "リスト"
+                wait 1.5
+                tap "ポッコ & トビロ #1 フェア 雲海スカイパーク会場"
+                wait 1.5
+                wait-network 30s
+                expect text "イベント詳細"
+                tap "https://example.com/fair?a=1&b=2#top"
+                wait 0.5
+                tap "シェアする"
+                wait 0.5
+                """);
+        }
+
+        var pages = install.OpenedPages;
+        Assert.Equal("https://example.com/fair?a=1&b=2#top", pages[^2]);
+        var share = Query(pages[^1]);
+        Assert.Equal(["text", "url", "hashtags"], share.Keys);
+        Assert.Equal("コラルーンデイリーで「ポッコ & トビロ #1 フェア 雲海スカイパーク会場」をチェック！", share["text"]);
+        Assert.Equal("https://example.com/daily?from=calendar&tab=events#share", share["url"]);
+        Assert.Equal("コラルーン,C&D #1", share["hashtags"]);
+    }
+
+    [Fact]
     public async Task TheCalendarGoesNoFurtherThanDecember2100()
     {
         await using var install = await Installation.CreateAsync(DateTimeOffset.Parse("2100-12-10T09:00:00+09:00", System.Globalization.CultureInfo.InvariantCulture));
