@@ -114,5 +114,18 @@ internal static class Migrations
             """,
             "CREATE INDEX event_months_event ON event_months(event_id)",
         ]),
+        // Per-account numbers read and written in one row (a day's item claims, a day's steps) instead of counted;
+        // tokens a transfer made, the only ones that may complete it.
+        (4,
+        [
+            """
+            CREATE TABLE counters (
+                user_id BIGINT NOT NULL REFERENCES users(id),
+                name TEXT NOT NULL,
+                value BIGINT NOT NULL,
+                PRIMARY KEY (user_id, name))
+            """,
+            "ALTER TABLE tokens ADD COLUMN from_transfer INTEGER NOT NULL DEFAULT 0",
+        ]),
     ];
 }
