@@ -62,6 +62,21 @@ public class TextureTests
     }
 
     [Fact]
+    public void PicturesLetGoBeforeTheirTurnAreNeverDecoded()
+    {
+        var png = ImageCodec.EncodePng(new Color[256 * 256], 256, 256);
+        var before = TextureAsset.BackgroundDecodes;
+
+        for (var i = 0; i < 64; i++)
+            TextureAsset.DecodeInBackground(png).Dispose();
+        var kept = TextureAsset.DecodeInBackground(png);
+        Assert.Equal(new Color[256 * 256], kept.GetPixels());
+
+        // A few decoders run at a time, so most of the released pictures never started (other tests may add a few).
+        Assert.InRange(TextureAsset.BackgroundDecodes - before, 1, 40);
+    }
+
+    [Fact]
     public void ABackgroundDecodeOfNoPictureFailsAtOnceAndOfABrokenBodyGivesATransparentPicture()
     {
         Assert.Throws<InvalidDataException>(() => TextureAsset.DecodeInBackground([1, 2, 3, 4, 5]));

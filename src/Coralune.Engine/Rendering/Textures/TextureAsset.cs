@@ -66,12 +66,32 @@ public class TextureAsset : IDisposable
         if (!ImageCodec.TryReadSize(data, out var width, out var height))
             throw new InvalidDataException("画像を読み込めませんでした（PNG か JPEG ではありません）。");
         var texture = new TextureAsset(width, height, []) { Name = name };
-        texture._decoding = Task.Run(() =>
-        {
-            var pixels = ImageCodec.Decode(data, out var w, out var h);
-            return (pixels, w, h, ImageCodec.IsOpaque(pixels));
-        });
+        texture._decoding = Task.Run(() => DecodeInTurnAsync(texture, data));
         return texture;
+    }
+
+    // A few decodes at a time: a screen opened and closed in quick succession must not leave dozens of large
+    // pictures decoding at once, and a picture let go before its turn is never decoded.
+    private static readonly SemaphoreSlim s_decoders = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 4));
+
+    /// <summary>Background decodes that ran to the end (tests read it).</summary>
+    internal static int BackgroundDecodes;
+
+    private static async Task<(Color[] Pixels, int Width, int Height, bool Opaque)> DecodeInTurnAsync(TextureAsset texture, byte[] data)
+    {
+        await s_decoders.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (texture.IsDisposed)
+                return ([], 0, 0, false);
+            var pixels = ImageCodec.Decode(data, out var w, out var h);
+            Interlocked.Increment(ref BackgroundDecodes);
+            return (pixels, w, h, ImageCodec.IsOpaque(pixels));
+        }
+        finally
+        {
+            s_decoders.Release();
+        }
     }
 
     /// <summary>False while a background decode is still running.</summary>
