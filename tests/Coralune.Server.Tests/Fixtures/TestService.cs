@@ -85,10 +85,11 @@ public sealed class TestService : IAsyncDisposable
     }
 
     /// <summary>A second node on the same database and content, as behind a load balancer.</summary>
-    public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync()
+    public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync(Action<ServiceOptions>? configure = null)
     {
         var host = new ServiceHost();
         var options = new ServiceOptions { Db = Options.Db, ContentDir = Options.ContentDir, Clock = Clock, Urls = "http://127.0.0.1:0", TileCacheDir = Options.TileCacheDir };
+        configure?.Invoke(options);
         var url = await host.StartAsync(options);
         return (host, new HttpClient { BaseAddress = new Uri(url) });
     }
