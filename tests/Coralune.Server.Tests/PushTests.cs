@@ -128,6 +128,7 @@ public sealed class PushTokenTests
         var renewed = await device.CheckInAgainAsync(first);
 
         Assert.NotEqual(first, renewed);
+        Assert.False(device.LastCheckInWasNewDevice);
         Assert.Equal(HttpStatusCode.Unauthorized, await device.SubscribeAsync("news", first));
         await using var same = await StreamingDevice.CheckInAsync(t.Http, renewed);
         Assert.Equal(renewed, same.Token);
@@ -147,6 +148,7 @@ public sealed class PushTokenTests
         await using var stranger = await StreamingDevice.CheckInAsync(t.Http, "made-up-token");
 
         Assert.NotEqual("made-up-token", stranger.Token);
+        Assert.True(stranger.LastCheckInWasNewDevice);
         await stranger.OpenStreamAsync();
         await t.Service.Push.SendToTopicAsync("all_users", new PushContent(new Dictionary<string, string>()));
         var mine = await t.Service.Push.SendToTokenAsync(stranger.Token, new PushContent(new Dictionary<string, string>()));

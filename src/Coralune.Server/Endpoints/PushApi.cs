@@ -25,7 +25,7 @@ internal static class PushApi
     }
 
     private static async Task<Ok<PushTokenData>> CheckIn(PushCredential credential, [FromServices] PushTokens tokens) =>
-        TypedResults.Ok(new PushTokenData { token = await tokens.CheckInAsync(credential.Token) });
+        TypedResults.Ok(await tokens.CheckInAsync(credential.Token));
 
     private static async Task<Ok<EmptyData>> Subscribe(PushCredential credential, string topic, [FromServices] PushTokens tokens,
         [FromServices] IStore store, [FromServices] ServiceOptions options)

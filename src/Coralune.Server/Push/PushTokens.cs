@@ -12,7 +12,7 @@ public sealed class PushTokens(IStore store, ServiceOptions options, TimeProvide
     /// The device's token after it checks in with the one it kept (or none): the same while it is young enough,
     /// a new one for the same device when it is old, a new device when the service does not know it.
     /// </summary>
-    public async Task<string> CheckInAsync(string presented)
+    public async Task<PushTokenData> CheckInAsync(string presented)
     {
         var now = time.GetUtcNow();
         if (presented.Length > 0 && await store.FindPushDeviceAsync(Secrets.Hash(presented)) is { } device)
@@ -20,15 +20,15 @@ public sealed class PushTokens(IStore store, ServiceOptions options, TimeProvide
             if (now - Parse(device.TokenIssuedAt) < options.PushTokenLifetime)
             {
                 await store.TouchPushDeviceAsync(device.Id, ServiceClock.Utc(now));
-                return presented;
+                return new PushTokenData { token = presented };
             }
             var renewed = Secrets.NewToken();
             await store.ReplacePushTokenAsync(device.Id, Secrets.Hash(renewed), ServiceClock.Utc(now));
-            return renewed;
+            return new PushTokenData { token = renewed };
         }
         var token = Secrets.NewToken();
         await store.CreatePushDeviceAsync(Secrets.Hash(token), ServiceClock.Utc(now), ServiceClock.Utc(now - options.PushDeviceLifetime));
-        return token;
+        return new PushTokenData { token = token, new_device = true };
     }
 
     /// <summary>The device of a live token; anything else answers 401, after which the device checks in afresh.</summary>

@@ -12,6 +12,9 @@ public sealed class PushStatus
 public sealed class PushTokenData
 {
     public string token = "";
+
+    /// <summary>The service did not know the presented token: message ids the device saw before belong to another store.</summary>
+    public bool new_device;
 }
 
 /// <summary>One message as the stream's data line carries it; its stream id is its message id.</summary>

@@ -21,6 +21,8 @@ public sealed class StreamingDevice : IAsyncDisposable
 
     public string Token { get; private set; }
 
+    public bool LastCheckInWasNewDevice { get; private set; }
+
     /// <summary>Set when the current stream has ended (the node stopped, a newer stream replaced it).</summary>
     public Task StreamEnded => _reading;
 
@@ -39,7 +41,9 @@ public sealed class StreamingDevice : IAsyncDisposable
             req.Headers.TryAddWithoutValidation("Authorization", "Bearer " + kept);
         using var res = await _http.SendAsync(req);
         Assert.Equal(HttpStatusCode.OK, res.StatusCode);
-        return JsonDocument.Parse(await res.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
+        var answer = JsonDocument.Parse(await res.Content.ReadAsStringAsync()).RootElement;
+        LastCheckInWasNewDevice = answer.GetProperty("new_device").GetBoolean();
+        return answer.GetProperty("token").GetString()!;
     }
 
     public async Task<HttpStatusCode> SubscribeAsync(string topic, string? token = null)
