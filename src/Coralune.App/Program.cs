@@ -1,3 +1,4 @@
+using Coralune.App.Push;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Dev;
 using Coralune.App.Shell.Startup;
@@ -33,6 +34,7 @@ public static class Program
             Pedometer = new DesktopPedometerPlugin(StepSourceSetting.Create(loaded.Config.Steps), loaded.Config.StepsSdkLevel),
             // A scripted run notes the pages it would open (the robot's expect-opened reads them) instead of starting a browser.
             UrlOpener = args.Robot is null ? SystemBrowser.Opener : new RecordingUrlOpener(),
+            Firebase = FirebasePlatform.Desktop(),
         };
         if (args.Get(AppOptions.Clock) is { } moment)
             services.Clock.Set(moment);
@@ -45,6 +47,8 @@ public static class Program
         }
         finally
         {
+            // The push stream first: it would only reconnect to the service stopping after it.
+            services.Firebase.DisposeAsync().AsTask().GetAwaiter().GetResult();
             service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }

@@ -32,7 +32,7 @@ public static class AppRunner
         Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
         {
-            Config.HostUrl = config.NormalizedHostUrl;
+            Config.HostUrl = Config.PushUrl = config.NormalizedHostUrl;
             return null;
         }
         var (service, url) = await EmbeddedService.StartAsync(new ServiceOptions
@@ -43,7 +43,7 @@ public static class AppRunner
             // The device clock, so a script that moves it crosses midnight for both sides.
             Clock = services.Clock,
         });
-        Config.HostUrl = url;
+        Config.HostUrl = Config.PushUrl = url;
         s_serviceStopping = service.Stopping;
         return service;
     }

@@ -1,4 +1,5 @@
 using Coralune.App.Data;
+using Coralune.App.Push;
 using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
@@ -7,7 +8,7 @@ using Coralune.Engine.Platform.Http;
 namespace Coralune.App.Shell;
 
 /// <summary>
-/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter.
+/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter, push messaging.
 /// The program composes one at start and installs it in its world; tests install their own with fakes. Screens and
 /// managers read <see cref="Current"/>, the services of the world they run in.
 /// </summary>
@@ -24,6 +25,9 @@ public sealed class AppServices
 
     /// <summary>The step counter: the phone plugin's contract over the step source of the settings.</summary>
     public IPedometerPlugin Pedometer { get; init; } = new DesktopPedometerPlugin(new SimulatedStepSource());
+
+    /// <summary>Push messaging, sign-in state and desktop notifications; by default no push channel, so push stays off.</summary>
+    public FirebasePlatform Firebase { get; init; } = new();
 
     /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>
     public Random Random { get; init; } = Random.Shared;

@@ -1,8 +1,10 @@
 using Coralune.App.Client;
+using Coralune.App.Push;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
+using Coralune.Engine.Platform.Messaging;
 using Coralune.Engine.Testing;
 using Coralune.Server.Hosting;
 using Coralune.Testing.Faults;
@@ -21,7 +23,13 @@ public sealed class Installation : IAsyncDisposable
     private Installation(string dir)
     {
         Dir = dir;
-        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures) };
+        // Push reaches the service directly, as a phone's messaging service is reached apart from the app's server.
+        Services = new AppServices
+        {
+            UrlOpener = Browser,
+            Gallery = new Gallery(Pictures),
+            Firebase = new FirebasePlatform(() => new PushChannel(new PushChannelOptions { Address = () => PushUrl, RequestTimeout = PushRequestTimeout })),
+        };
     }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
@@ -46,6 +54,12 @@ public sealed class Installation : IAsyncDisposable
 
     public IReadOnlyList<string> OpenedPages => Browser.Urls;
 
+    /// <summary>Where the device's push channel is: the embedded service unless a test points it elsewhere.</summary>
+    public string PushUrl { get; set; } = "";
+
+    /// <summary>How long the push channel waits for an answer, from the next start of the app on.</summary>
+    public TimeSpan PushRequestTimeout { get; set; } = new PushChannelOptions().RequestTimeout;
+
     /// <summary>The device's Pictures folder.</summary>
     public string Pictures => Path.Combine(Dir, "Pictures");
 
@@ -62,6 +76,7 @@ public sealed class Installation : IAsyncDisposable
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
         }, install.Services);
+        install.PushUrl = Coralune.App.Client.Config.PushUrl;
         install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
@@ -100,6 +115,7 @@ public sealed class Installation : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await Services.Firebase.DisposeAsync();
         if (_faults is not null)
             await _faults.DisposeAsync();
         if (_service is not null)

@@ -16,7 +16,7 @@ namespace Coralune.Engine.Platform.Messaging;
 public sealed class PushChannel : IAsyncDisposable
 {
     private readonly PushChannelOptions _options;
-    private readonly HttpClient _http;
+    private readonly Lazy<HttpClient> _client;
     private readonly CancellationTokenSource _stop = new();
     private readonly Lock _gate = new();
     private readonly List<string> _topics = [];
@@ -32,11 +32,14 @@ public sealed class PushChannel : IAsyncDisposable
     public PushChannel(PushChannelOptions? options = null)
     {
         _options = options ?? new PushChannelOptions();
-        _http = new HttpClient(_options.Handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        // Made on first use: a channel with no address never opens a connection.
+        _client = new Lazy<HttpClient>(() => new HttpClient(_options.Handler ?? new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
         {
             Timeout = Timeout.InfiniteTimeSpan,
-        };
+        });
     }
+
+    private HttpClient Http => _client.Value;
 
     /// <summary>The device's current token; empty until the first check-in.</summary>
     public string Token => _token;
@@ -90,7 +93,7 @@ public sealed class PushChannel : IAsyncDisposable
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
             timeout.CancelAfter(_options.RequestTimeout);
-            using var response = await _http.GetAsync(address + "/push/", timeout.Token).ConfigureAwait(false);
+            using var response = await Http.GetAsync(address + "/push/", timeout.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
                 return DependencyStatus.UnavailableOther;
             using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false));
@@ -217,7 +220,7 @@ public sealed class PushChannel : IAsyncDisposable
             request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + kept);
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
         timeout.CancelAfter(_options.RequestTimeout);
-        using var response = await _http.SendAsync(request, timeout.Token).ConfigureAwait(false);
+        using var response = await Http.SendAsync(request, timeout.Token).ConfigureAwait(false);
         Ensure(response);
         using var doc = JsonDocument.Parse(await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false));
         var token = doc.RootElement.GetProperty("token").GetString();
@@ -232,7 +235,7 @@ public sealed class PushChannel : IAsyncDisposable
         request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + token);
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
         timeout.CancelAfter(_options.RequestTimeout);
-        using var response = await _http.SendAsync(request, timeout.Token).ConfigureAwait(false);
+        using var response = await Http.SendAsync(request, timeout.Token).ConfigureAwait(false);
         Ensure(response);
     }
 
@@ -244,7 +247,7 @@ public sealed class PushChannel : IAsyncDisposable
             request.Headers.TryAddWithoutValidation("Last-Event-ID", state.LastEventId.ToString(CultureInfo.InvariantCulture));
         using var idle = CancellationTokenSource.CreateLinkedTokenSource(stop);
         idle.CancelAfter(_options.RequestTimeout);
-        using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+        using var response = await Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
         Ensure(response);
         _connected = true;
         opened();
@@ -280,7 +283,8 @@ public sealed class PushChannel : IAsyncDisposable
     {
         await _stop.CancelAsync().ConfigureAwait(false);
         await _running.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-        _http.Dispose();
+        if (_client.IsValueCreated)
+            _client.Value.Dispose();
         _stop.Dispose();
     }
 
