@@ -9,6 +9,8 @@ var runs = 5;
 var windowed = false;
 var width = 540;
 var height = 960;
+var appDir = Coralune.Bench.Shared.Checkout.File("out", "app");
+var emptyDir = Coralune.Bench.Shared.Checkout.File("out", "empty-window");
 var groups = new HashSet<string>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -20,6 +22,8 @@ for (var i = 0; i < args.Length; i++)
             var wh = args[++i].Split('x');
             (width, height) = (int.Parse(wh[0]), int.Parse(wh[1]));
             break;
+        case "--app" when i + 1 < args.Length: appDir = Path.GetFullPath(args[++i]); break;
+        case "--empty-window" when i + 1 < args.Length: emptyDir = Path.GetFullPath(args[++i]); break;
         case "--windowed": windowed = true; break;
         default: groups.Add(args[i]); break;
     }
@@ -50,5 +54,5 @@ if (groups.Contains("collection"))
 if (groups.Contains("app-draw"))
     exit |= WindowedAppBench.Run(width, height);
 if (groups.Contains("startup"))
-    exit |= StartupBench.Run(runs);
+    exit |= StartupBench.Run(runs, appDir, emptyDir);
 return exit;

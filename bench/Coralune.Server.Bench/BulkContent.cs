@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Coralune.Server.Content;
@@ -7,7 +8,7 @@ using Coralune.Server.Wire;
 
 namespace Coralune.Server.Bench;
 
-/// <summary>A long history made from the content's own items: news copied under new ids, each event repeated.</summary>
+/// <summary>A long history made from the content's own items: news copied under new ids, the calendar repeated into the past.</summary>
 internal static class BulkContent
 {
     private const int Chunk = 1000;
@@ -34,15 +35,22 @@ internal static class BulkContent
         }
         if (eventsTimes > 1)
         {
+            // Each copy is the whole calendar moved back by its span, so the history grows while a month holds about what it did.
+            var entries = Entries(service, "events.json", "event").Select(e => (e.PublishAt, Event: e.Record.Deserialize<EventData>(WireJson.Options)!)).ToList();
+            var first = entries.Min(e => Parse(e.Event.start_at));
+            var last = entries.Max(e => Parse(e.Event.end_at));
+            // Whole days, so every copy of an event still ends after it starts (a month or year shift would not: 29 February).
+            var span = TimeSpan.FromDays(Math.Ceiling((last - first).TotalDays) + 1);
             var rows = new List<EventRow>();
-            foreach (var (publishAt, record) in Entries(service, "events.json", "event"))
+            for (var k = 1; k < eventsTimes; k++)
             {
-                var template = record.Deserialize<EventData>(WireJson.Options)!;
-                for (var k = 1; k < eventsTimes; k++)
+                foreach (var (publishAt, template) in entries)
                 {
-                    var copy = record.Deserialize<EventData>(WireJson.Options)!;
+                    var copy = JsonSerializer.Deserialize<EventData>(JsonSerializer.Serialize(template, WireJson.Options), WireJson.Options)!;
                     copy.id = $"{template.id}-bench{k}";
-                    rows.Add(publisher.EventRow(copy, publishAt));
+                    copy.start_at = Shift(template.start_at, -k * span);
+                    copy.end_at = Shift(template.end_at, -k * span);
+                    rows.Add(publisher.EventRow(copy, publishAt - k * span));
                 }
             }
             foreach (var chunk in rows.Chunk(Chunk))
@@ -50,12 +58,17 @@ internal static class BulkContent
         }
     }
 
+    private static DateTimeOffset Parse(string text) => DateTimeOffset.Parse(text, CultureInfo.InvariantCulture);
+
+    private static string Shift(string text, TimeSpan by) =>
+        (Parse(text) + by).ToString("yyyy-MM-dd'T'HH:mm:sszzz", CultureInfo.InvariantCulture);
+
     private static IEnumerable<(DateTimeOffset PublishAt, JsonObject Record)> Entries(Service service, string file, string key)
     {
         var entries = JsonNode.Parse(File.ReadAllText(Path.Combine(service.Content.Dir, file)))!.AsArray();
         foreach (var entry in entries)
         {
-            var publishAt = DateTimeOffset.Parse(entry!["publish_at"]!.GetValue<string>(), System.Globalization.CultureInfo.InvariantCulture);
+            var publishAt = DateTimeOffset.Parse(entry!["publish_at"]!.GetValue<string>(), CultureInfo.InvariantCulture);
             yield return (publishAt, entry[key]!.AsObject());
         }
     }

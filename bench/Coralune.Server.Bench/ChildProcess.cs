@@ -42,6 +42,7 @@ internal sealed class ChildProcess : IAsyncDisposable
                 return new ChildProcess(process, line[ReadyPrefix.Length..]);
             Console.Error.WriteLine(line);
         }
+        await process.WaitForExitAsync(timeout.Token);
         throw new InvalidOperationException($"{string.Join(' ', args)}: ended before it was ready (exit {process.ExitCode}).");
     }
 

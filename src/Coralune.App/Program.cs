@@ -38,7 +38,9 @@ public static class Program
         };
         if (args.Get(AppOptions.Clock) is { } moment)
             services.Clock.Set(moment);
-        var service = AppRunner.ApplyAsync(loaded.Config, services).GetAwaiter().GetResult();
+        AppRunner.Apply(loaded.Config, services);
+        // The window opens while the embedded service starts; the splash waits for it before its first request.
+        var service = AppRunner.StartServiceInBackground(loaded.Config, services);
         try
         {
             if (args.Robot is { } robot)
@@ -49,7 +51,9 @@ public static class Program
         {
             // The push stream first: it would only reconnect to the service stopping after it.
             services.Firebase.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            service?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // A start that failed was told at the splash; there is nothing to stop.
+            if (service.Wait(TimeSpan.FromSeconds(30)) && service.IsCompletedSuccessfully)
+                service.Result?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

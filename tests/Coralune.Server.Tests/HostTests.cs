@@ -13,10 +13,11 @@ public class HostTests
     public async Task EmptyDatabaseIsMigratedToTheNewestSchemaAndMigratingAgainChangesNothing(string backend)
     {
         await using var t = await TestService.StartAsync(backend);
-        Assert.Equal(2, await t.Service.Store.SchemaVersionAsync());
+        var newest = Coralune.Server.Storage.Migrations.Steps.Max(m => m.Version);
+        Assert.Equal(newest, await t.Service.Store.SchemaVersionAsync());
         var token = await t.RegisterAsync();
         await t.RestartAsync();
-        Assert.Equal(2, await t.Service.Store.SchemaVersionAsync());
+        Assert.Equal(newest, await t.Service.Store.SchemaVersionAsync());
         (await t.GetAsync("/api/users/", token)).AssertOk();
     }
 
@@ -44,6 +45,51 @@ public class HostTests
         Assert.InRange(res.Headers.Date!.Value, DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddMinutes(5));
         await host.StopAsync();
         Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public async Task ARequestArrivingWhileTheContentIsBeingPublishedWaitsForAllOfIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("coralune-server-test-").FullName;
+        var content = Path.Combine(dir, "content");
+        FixtureContent.Write(content);
+        // Enough news that publishing takes a while after the port is open.
+        var news = Enumerable.Range(0, 3000).Select(i =>
+            $$$"""{"publish_at": "2027-01-01T00:00:00+09:00", "news": {"id": "bulk-{{{i}}}", "title": "お知らせ{{{i}}}", "body": "", "tags": ["アプリ"], "updated_at": "2027-01-01T00:00:00+09:00"}}""");
+        File.WriteAllText(Path.Combine(content, "news.json"), "[" + string.Join(",", news) + "]");
+        var port = FreePort();
+        await using var host = new ServiceHost();
+        var starting = host.StartAsync(new ServiceOptions
+        {
+            Urls = $"http://127.0.0.1:{port}",
+            Db = "sqlite:" + Path.Combine(dir, "s.db"),
+            ContentDir = content,
+            Clock = new ManualClock(TestService.Start),
+        });
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        string? first = null;
+        while (first == null && !starting.IsFaulted)
+        {
+            try
+            {
+                first = await http.GetStringAsync($"http://127.0.0.1:{port}/api/news/?tags=&keyword=&offset=0&limit=1");
+            }
+            catch (HttpRequestException)
+            {
+                await Task.Delay(2);
+            }
+        }
+        await starting;
+
+        Assert.Contains("\"total_count\":3000", first);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
     [Theory]

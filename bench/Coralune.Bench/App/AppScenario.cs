@@ -40,7 +40,39 @@ internal static class AppScenario
         measure top.weather.idle 3
         tap "歩数計"
         wait 2
+        tap "閉じる"
+        wait 1
+        tap "OK"
+        wait-until text "歩数へのアクセス" 10
+        wait 0.5
+        tap "許可する"
+        wait-network 30s
+        wait 2
         measure top.pedometer.idle 3
+        steps +3500
+        focus off
+        focus on
+        wait-until text "１周目" 20
+        wait 1.1
+        measure walkmap.walk 1.8
+        wait-until text "1000歩達成！" 20
+        tap "OK"
+        wait-until text "モッカを" 10
+        wait 0.5
+        tap "OK"
+        wait-until text "3000歩達成！" 20
+        measure walkmap.reached.idle 2
+        tap "OK"
+        wait-until text "公式サイトへ" 10
+        wait 1
+        measure walkmap.cutin.idle 2
+        tap "OK"
+        wait-until text "ゲットした！" 10
+        wait 0.5
+        tap "OK"
+        wait 1
+        key Escape
+        wait 1.5
         tap "コレクション"
         wait 2
         measure top.collection.idle 3
@@ -85,6 +117,20 @@ internal static class AppScenario
         return s.Append("pace on\n").ToString();
     }
 
+    /// <summary>The walk map opened from the pedometer panel and closed twenty times without pacing, resident memory before and after.</summary>
+    public static string WalkMapReopened()
+    {
+        // The back key first: the last news page may still be closing (on the top scene it does nothing).
+        var s = new StringBuilder("pace off\nwait 2\nkey Escape\nwait 1.5\ntap \"歩数計\"\nwait-network 30s\nwait 2\nresident walkmap.reopen.before\n");
+        for (var i = 0; i < 20; i++)
+        {
+            s.Append("tap \"ワールドマップ\"\nwait 1.5\nkey Escape\nwait 1.5\n");
+            if (i is 0 or 9 or 19)
+                s.Append("resident walkmap.reopen.after").Append(i + 1).Append('\n');
+        }
+        return s.Append("pace on\n").ToString();
+    }
+
     public static RobotCommands Commands(Pacer? pacer)
     {
         var commands = AppStart.Commands();
@@ -118,7 +164,12 @@ internal static class AppScenario
         {
             a.ExpectCount(1, 1);
             var name = a[0];
-            return new CallAction(() => Figures.Print($"app.{name}.resident", Resident() / 1048576.0, "MB"));
+            return new CallAction(() =>
+            {
+                Figures.Print($"app.{name}.resident", Resident() / 1048576.0, "MB");
+                // Resident memory follows the collector's segments too; the live managed heap shows what is held.
+                Figures.Print($"app.{name}.managed", GC.GetTotalMemory(false) / 1048576.0, "MB");
+            });
         });
         return commands;
     }

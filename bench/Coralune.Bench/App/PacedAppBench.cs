@@ -21,7 +21,7 @@ internal static class PacedAppBench
         var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, services).GetAwaiter().GetResult();
         try
         {
-            var ok = Start(dir, services, AppScenario.FreshStart + "\n" + AppScenario.NewsReopened()) && Start(dir, services, AppScenario.SecondStart);
+            var ok = Start(dir, services, AppScenario.FreshStart + "\n" + AppScenario.NewsReopened() + AppScenario.WalkMapReopened()) && Start(dir, services, AppScenario.SecondStart);
             return ok ? 0 : 1;
         }
         finally

@@ -35,10 +35,12 @@ internal static class StartupBench
         quit
         """;
 
-    public static int Run(int runs)
+    /// <param name="appDir">The folder of the app to start: the published one (ready to run), as <c>./run</c> starts it.</param>
+    /// <param name="emptyDir">The folder of the empty window, published the same way.</param>
+    public static int Run(int runs, string appDir, string emptyDir)
     {
-        var app = Checkout.File("src", "Coralune.App", "bin", "Release", "net10.0", "Coralune.App");
-        var empty = Checkout.File("bench", "Coralune.EmptyWindow", "bin", "Release", "net10.0", "Coralune.EmptyWindow");
+        var app = Path.Combine(appDir, "Coralune.App");
+        var empty = Path.Combine(emptyDir, "Coralune.EmptyWindow");
         var server = Checkout.File("src", "Coralune.Server", "bin", "Release", "net10.0", "Coralune.Server");
         var work = Directory.CreateTempSubdirectory("coralune-startup-").FullName;
         var samples = new Dictionary<string, List<double>>();

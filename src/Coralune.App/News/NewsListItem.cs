@@ -113,9 +113,11 @@ public sealed class NewsListItem : Behaviour
         m_iconLoad?.SetActive(true);
         m_imageNews?.gameObject.SetActive(false);
         m_preImageURL = m_imageURL;
-        var requested = m_imageURL;
-        NewsScene.Requests.LoadPicture(requested, texture => OnTextureLoaded(requested, texture));
+        RequestPicture(m_imageURL);
     }
+
+    // Apart from ReqLoadTexture, which runs every frame: a closure there is allocated on every call, early returns too.
+    private void RequestPicture(string url) => NewsScene.Requests.LoadPicture(url, texture => OnTextureLoaded(url, texture));
 
     private void OnTextureLoaded(string url, TextureAsset? texture)
     {

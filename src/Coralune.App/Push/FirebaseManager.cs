@@ -26,7 +26,9 @@ public sealed class FirebaseManager
     public void Init()
     {
         var queue = MainThreadQueue.Current;
-        AppServices.Current.Firebase.CheckAndFixDependenciesAsync().ContinueWith(check =>
+        var services = AppServices.Current;
+        // The embedded service may still be starting on a worker; its push channel cannot answer before it is up.
+        services.EmbeddedService.ContinueWith(_ => services.Firebase.CheckAndFixDependenciesAsync(), TaskScheduler.Default).Unwrap().ContinueWith(check =>
         {
             var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
             queue.Post(() =>

@@ -10,8 +10,17 @@ namespace Coralune.App.Shell;
 /// <summary>Applies the configuration, starts the embedded service when no other is named, and boots a world into the splash scene.</summary>
 public static class AppRunner
 {
-    /// <summary>Points folders, logging and the request core at the configuration; returns the embedded service to stop at exit, if one was started.</summary>
+    /// <summary>Applies the configuration and starts the embedded service when no other is named; returns it to stop at exit.</summary>
     public static async Task<ServiceHost?> ApplyAsync(AppConfig config, AppServices services)
+    {
+        Apply(config, services);
+        var service = await StartServiceAsync(config, services);
+        services.EmbeddedService = Task.FromResult(service);
+        return service;
+    }
+
+    /// <summary>Points folders, logging and the request core at the configuration; the service's address once it is known.</summary>
+    public static void Apply(AppConfig config, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(services);
@@ -19,6 +28,8 @@ public static class AppRunner
         PlatformFolders.Current.EnsureCreated();
         if (config.FontFile is not null)
             FontLibrary.UseFontFile(config.FontFile, config.FontIndex);
+        // The Japanese font is a large file, parsed once: that happens on a worker while the window opens.
+        FontLibrary.Preload();
         if (config.Log)
         {
             AppLog.Enable(PlatformFolders.Current.PersistentDataPath);
@@ -31,10 +42,25 @@ public static class AppRunner
         Config.TwitterHost = config.TwitterHost;
         Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
-        {
             Config.HostUrl = Config.PushUrl = config.NormalizedHostUrl;
+    }
+
+    /// <summary>
+    /// Starts the embedded service on a worker, so the window opens meanwhile; <see cref="AppServices.EmbeddedService"/>
+    /// is its start, which the splash waits for. Null inside when another service is named.
+    /// </summary>
+    public static Task<ServiceHost?> StartServiceInBackground(AppConfig config, AppServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        var start = Task.Run(() => StartServiceAsync(config, services));
+        services.EmbeddedService = start;
+        return start;
+    }
+
+    private static async Task<ServiceHost?> StartServiceAsync(AppConfig config, AppServices services)
+    {
+        if (!config.UsesEmbeddedService)
             return null;
-        }
         var (service, url) = await EmbeddedService.StartAsync(new ServiceOptions
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
@@ -44,11 +70,8 @@ public static class AppRunner
             Clock = services.Clock,
         });
         Config.HostUrl = Config.PushUrl = url;
-        s_serviceStopping = service.Stopping;
         return service;
     }
-
-    private static CancellationToken s_serviceStopping;
 
     /// <summary>Installs the services in the world, runs the start-up entry there and loads the splash scene.</summary>
     public static void Boot(World world, AppServices services)
@@ -56,8 +79,16 @@ public static class AppRunner
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(services);
         services.Install(world);
+        // A headless run holds its virtual clock until the service is up, as it does for any answer it waits for;
+        // otherwise a script's time-outs run out before the first request is sent.
+        if (!services.EmbeddedService.IsCompleted)
+        {
+            world.Queue.BeginWork();
+            services.EmbeddedService.ContinueWith(_ => world.Queue.EndWork(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
         // The embedded service takes Ctrl+C and SIGTERM; the app must close with it rather than run on without it.
-        s_serviceStopping.Register(world.RequestQuit);
+        services.EmbeddedService.ContinueWith(t => t.Result?.Stopping.Register(world.RequestQuit),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         ApplicationManager.InitApplication();
         AppScenes.Register(world.Scenes);
         world.Scenes.LoadScene(AppScenes.SplashScene, LoadSceneMode.Single);

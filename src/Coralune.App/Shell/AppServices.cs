@@ -4,6 +4,7 @@ using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Http;
+using Coralune.Server.Hosting;
 
 namespace Coralune.App.Shell;
 
@@ -31,6 +32,12 @@ public sealed class AppServices
 
     /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>
     public Random Random { get; init; } = Random.Shared;
+
+    /// <summary>
+    /// The embedded service's start (null inside when another service is used): the window opens while it runs on
+    /// a worker, and the splash waits for it before its first request.
+    /// </summary>
+    public Task<ServiceHost?> EmbeddedService { get; set; } = Task.FromResult<ServiceHost?>(null);
 
     /// <summary>The services of the current world; a default set (system clock, real network) when none was installed.</summary>
     public static AppServices Current => World.Current.Services.GetOrAdd(static () => new AppServices());

@@ -28,13 +28,13 @@ internal static class EventsApi
         var first = new DateOnly(y, m, 1);
         var from = clock.StartOf(first);
         var to = clock.StartOf(first.AddMonths(1));
-        var all = await store.PublishedEventsBetweenAsync(ServiceClock.Utc(from), ServiceClock.Utc(to), ServiceClock.Utc(clock.UtcNow));
-        var page = all.Skip(skip).Take(PageSize).Select(d => JsonSerializer.Deserialize<EventData>(d.Doc, WireJson.Options)!).ToList();
+        var found = await store.PublishedEventsAsync(ServiceClock.Utc(from), ServiceClock.Utc(to), ServiceClock.Utc(clock.UtcNow), skip, PageSize);
+        var page = found.Items.Select(d => JsonSerializer.Deserialize<EventData>(d.Doc, WireJson.Options)!).ToList();
         foreach (var e in page)
         {
             if (e.image != null)
                 e.image.url = pictures.Absolute(e.image.url);
         }
-        return TypedResults.Ok(new EventsResponse { contents = page, offset = skip, totalCount = all.Count, limit = PageSize });
+        return TypedResults.Ok(new EventsResponse { contents = page, offset = skip, totalCount = found.Total, limit = PageSize });
     }
 }

@@ -20,21 +20,17 @@ internal static class NewsApi
         [FromQuery] string? tags, [FromQuery] string? keyword, [FromQuery] string? offset, [FromQuery] string? limit, PictureBase pictures,
         [FromServices] IStore store, [FromServices] ServiceClock clock)
     {
-        var wanted = (tags ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var wanted = (tags ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Distinct(StringComparer.Ordinal).ToList();
         var word = (keyword ?? "").Trim();
         var skip = Query.Int(offset, "offset", 0, 0, int.MaxValue);
         var take = Query.Int(limit, "limit", 20, 1, 100);
-        var all = (await store.PublishedNewsAsync(ServiceClock.Utc(clock.UtcNow)))
-            .Select(d => JsonSerializer.Deserialize<NewsData>(d.Doc, WireJson.Options)!)
-            .Where(n => wanted.Length == 0 || (n.tags ?? ["その他"]).Any(t => wanted.Contains(t)))
-            .Where(n => word.Length == 0 || n.title.Contains(word, StringComparison.OrdinalIgnoreCase) || n.body.Contains(word, StringComparison.OrdinalIgnoreCase))
-            .ToList();
-        var page = all.Skip(skip).Take(take).ToList();
+        var found = await store.PublishedNewsAsync(ServiceClock.Utc(clock.UtcNow), wanted, word, skip, take);
+        var page = found.Items.Select(d => JsonSerializer.Deserialize<NewsData>(d.Doc, WireJson.Options)!).ToList();
         foreach (var n in page)
         {
             if (n.thumbnail != null)
                 n.thumbnail.url = pictures.Absolute(n.thumbnail.url);
         }
-        return TypedResults.Ok(new NewsDataList { contents = page, offset = skip, total_count = all.Count, limit = take });
+        return TypedResults.Ok(new NewsDataList { contents = page, offset = skip, total_count = found.Total, limit = take });
     }
 }

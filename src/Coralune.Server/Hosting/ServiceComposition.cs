@@ -28,6 +28,7 @@ internal static class ServiceComposition
         services.AddSingleton<SheetVersions>();
         services.AddSingleton<ContentPublication>();
         services.AddSingleton<MaintenanceSwitch>();
+        services.AddSingleton<ReadinessGate>();
         services.AddSingleton<TileService>();
         services.AddSingleton<Service>();
 
@@ -68,6 +69,7 @@ internal static class ServiceComposition
 
     public static WebApplication UseCoraluneService(this WebApplication app, ServiceOptions options)
     {
+        app.UseMiddleware<ReadinessMiddleware>();
         if (options.Clock != TimeProvider.System)
             app.UseMiddleware<ClockDateMiddleware>();
         app.UseMiddleware<RequestLogMiddleware>();

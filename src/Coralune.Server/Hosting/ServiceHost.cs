@@ -40,6 +40,7 @@ public sealed class ServiceHost : IAsyncDisposable
             await app.Services.GetRequiredService<ContentPublication>().PublishChangedAsync();
             await app.Services.GetRequiredService<SheetVersions>().RecordAsync(
                 service.Content.Sheets, service.Store, string.IsNullOrEmpty(options.PublicUrl) ? BaseUrl : options.PublicUrl.TrimEnd('/'));
+            app.Services.GetRequiredService<ReadinessGate>().Open();
             Service = service;
         }
         catch

@@ -9,6 +9,9 @@ public sealed record Holding(RewardType Type, int Id, int Amount);
 
 public sealed record StoredDoc(string Id, string Doc);
 
+/// <summary>One page of stored documents and how many match in all.</summary>
+public sealed record StoredPage(IReadOnlyList<StoredDoc> Items, int Total);
+
 public sealed record NewsRow(string Id, string PublishUtc, string UpdatedUtc, string Doc);
 
 public sealed record EventRow(string Id, string PublishUtc, string StartUtc, string EndUtc, string Doc);
@@ -64,13 +67,17 @@ public interface IStore : IAsyncDisposable
     /// <summary>Publishes or replaces news items in one transaction; each shows from its publish moment on.</summary>
     Task UpsertNewsAsync(IReadOnlyList<NewsRow> rows);
 
-    /// <summary>News published by <paramref name="nowUtc"/>, newest update first.</summary>
-    Task<IReadOnlyList<StoredDoc>> PublishedNewsAsync(string nowUtc);
+    /// <summary>
+    /// A page of the news published by <paramref name="nowUtc"/>, newest update first: with any of
+    /// <paramref name="tags"/> (an item without tags counts as "その他"), and with <paramref name="keyword"/> in its
+    /// title or body, ignoring case. Empty filters match everything.
+    /// </summary>
+    Task<StoredPage> PublishedNewsAsync(string nowUtc, IReadOnlyList<string> tags, string keyword, int offset, int limit);
 
     Task UpsertEventsAsync(IReadOnlyList<EventRow> rows);
 
-    /// <summary>Published events overlapping [fromUtc, toUtc), ordered by start then id.</summary>
-    Task<IReadOnlyList<StoredDoc>> PublishedEventsBetweenAsync(string fromUtc, string toUtc, string nowUtc);
+    /// <summary>A page of the published events overlapping [fromUtc, toUtc), ordered by start then id.</summary>
+    Task<StoredPage> PublishedEventsAsync(string fromUtc, string toUtc, string nowUtc, int offset, int limit);
 
     Task<string?> GetSettingAsync(string key);
 

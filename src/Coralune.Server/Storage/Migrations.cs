@@ -85,10 +85,39 @@ internal static class Migrations
         ]),
         // Counting a user's claims of one state under a key prefix reads only this index, not the table.
         (2, ["CREATE INDEX claims_state ON claims(user_id, state, offer_key)"]),
+        // News and events are paged and filtered in SQL: tags and the case-folded title and body beside each item,
+        // and each event under every UTC month it overlaps, so a month's page reads that month's events only,
+        // however long the history.
+        (3,
+        [
+            // Newest first with the publish moment beside it: a page walks the index and stops when it is full,
+            // and counting what is published reads the index alone.
+            "CREATE INDEX news_newest ON news(updated_at DESC, id, publish_utc)",
+            """
+            CREATE TABLE news_tags (
+                tag TEXT NOT NULL,
+                news_id TEXT NOT NULL REFERENCES news(id),
+                PRIMARY KEY (tag, news_id))
+            """,
+            "CREATE INDEX news_tags_item ON news_tags(news_id)",
+            """
+            CREATE TABLE news_search (
+                news_id TEXT PRIMARY KEY REFERENCES news(id),
+                title_key TEXT NOT NULL,
+                body_key TEXT NOT NULL)
+            """,
+            """
+            CREATE TABLE event_months (
+                month INTEGER NOT NULL,
+                event_id TEXT NOT NULL REFERENCES events(id),
+                PRIMARY KEY (month, event_id))
+            """,
+            "CREATE INDEX event_months_event ON event_months(event_id)",
+        ]),
         // Push: devices by the hash of their messaging token, their topics, and the messages every node streams from.
         // An account keeps only the hash of the push token it was given; values stored before were never secrets
         // the service issued, so they are cleared rather than kept in the clear.
-        (3,
+        (4,
         [
             """
             CREATE TABLE push_devices (

@@ -57,40 +57,6 @@ public sealed partial class SqlStore
             return version;
         });
 
-    public Task UpsertNewsAsync(IReadOnlyList<NewsRow> rows) =>
-        WriteTxAsync(async (c, tx) =>
-        {
-            foreach (var r in rows)
-            {
-                var cmd = Cmd(c, tx, "INSERT INTO news (id, publish_utc, updated_at, doc) VALUES (@i, @p, @u, @d) " +
-                    "ON CONFLICT (id) DO UPDATE SET publish_utc = excluded.publish_utc, updated_at = excluded.updated_at, doc = excluded.doc",
-                    ("@i", r.Id), ("@p", r.PublishUtc), ("@u", r.UpdatedUtc), ("@d", r.Doc));
-                await cmd.ExecuteNonQueryAsync();
-            }
-            return rows.Count;
-        });
-
-    public async Task<IReadOnlyList<StoredDoc>> PublishedNewsAsync(string nowUtc) =>
-        await QueryAsync("SELECT id, doc FROM news WHERE publish_utc <= @n ORDER BY updated_at DESC, id",
-            r => new StoredDoc(r.GetString(0), r.GetString(1)), ("@n", nowUtc));
-
-    public Task UpsertEventsAsync(IReadOnlyList<EventRow> rows) =>
-        WriteTxAsync(async (c, tx) =>
-        {
-            foreach (var r in rows)
-            {
-                var cmd = Cmd(c, tx, "INSERT INTO events (id, publish_utc, start_utc, end_utc, doc) VALUES (@i, @p, @s, @e, @d) " +
-                    "ON CONFLICT (id) DO UPDATE SET publish_utc = excluded.publish_utc, start_utc = excluded.start_utc, end_utc = excluded.end_utc, doc = excluded.doc",
-                    ("@i", r.Id), ("@p", r.PublishUtc), ("@s", r.StartUtc), ("@e", r.EndUtc), ("@d", r.Doc));
-                await cmd.ExecuteNonQueryAsync();
-            }
-            return rows.Count;
-        });
-
-    public async Task<IReadOnlyList<StoredDoc>> PublishedEventsBetweenAsync(string fromUtc, string toUtc, string nowUtc) =>
-        await QueryAsync("SELECT id, doc FROM events WHERE start_utc < @t AND end_utc > @f AND publish_utc <= @n ORDER BY start_utc, id",
-            r => new StoredDoc(r.GetString(0), r.GetString(1)), ("@f", fromUtc), ("@t", toUtc), ("@n", nowUtc));
-
     public async Task<string?> GetSettingAsync(string key) =>
         (string?)await ScalarAsync("SELECT value FROM settings WHERE key = @k", ("@k", key));
 

@@ -32,23 +32,33 @@ public sealed partial class SqlStore : IStore
             _writer = new SqliteWriter(OpenWriter, Checkpoint);
     }
 
+    // The log is restarted once it passes this many pages (16 MB at SQLite's default page size), and its file is
+    // trimmed back to this size when it restarts.
+    private const long LogLimitPages = 4096;
+    private const long LogFileLimitBytes = 16 * 1024 * 1024;
+
     private SqliteConnection OpenWriter()
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
         using var pragma = c.CreateCommand();
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;";
+        // busy_timeout bounds how long a restarting checkpoint waits for the readers still on the old log.
+        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0; " +
+            $"PRAGMA journal_size_limit = {LogFileLimitBytes}; PRAGMA busy_timeout = 200;";
         pragma.ExecuteNonQuery();
         return c;
     }
 
-    private void Checkpoint()
+    /// <summary>A passive checkpoint; answers whether the log has grown past its bound.</summary>
+    private bool Checkpoint()
     {
         using var c = new SqliteConnection(_connectionString);
         c.Open();
         using var cmd = c.CreateCommand();
         cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-        cmd.ExecuteNonQuery();
+        using var r = cmd.ExecuteReader();
+        // busy, pages in the log, pages copied into the database
+        return r.Read() && r.GetInt64(1) > LogLimitPages;
     }
 
     public SqlDialect Dialect => _dialect;
@@ -160,6 +170,8 @@ public sealed partial class SqlStore : IStore
             {
                 foreach (var statement in sql)
                     await Cmd(c, tx, statement.Replace("{ID}", id)).ExecuteNonQueryAsync();
+                if (version == 3)
+                    await IndexStoredContentAsync(c, tx);
                 await Cmd(c, tx, "INSERT INTO schema_version (version) VALUES (@v)", ("@v", version)).ExecuteNonQueryAsync();
             }
             return 0;

@@ -14,14 +14,16 @@ internal sealed class SqliteWriter : IDisposable
     // Bounds how long the first writer of a batch waits for the last one's work.
     private const int MaxBatch = 64;
 
-    // The writer's connection never checkpoints (its auto-checkpoint is off): a passive checkpoint on another
-    // connection copies the log into the database beside the writer, so no write waits for it.
+    // The writer's connection never checkpoints on its own (its auto-checkpoint is off): a passive checkpoint on
+    // another connection copies the log into the database beside the writer, so no write waits for it.
     private const int CheckpointEveryCommits = 200;
 
     private readonly Func<SqliteConnection> _open;
-    private readonly Action? _checkpoint;
+    private readonly Func<bool>? _checkpoint;
     private int _commitsSinceCheckpoint;
     private Task _checkpointing = Task.CompletedTask;
+    // Set when a passive checkpoint found the log past its bound; the writer then restarts the log between batches.
+    private volatile bool _restartWanted;
     private readonly Channel<Job> _queue = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Thread _thread;
     private SqliteConnection? _connection;
@@ -31,7 +33,9 @@ internal sealed class SqliteWriter : IDisposable
     [ThreadStatic]
     private static SqliteWriter? s_current;
 
-    public SqliteWriter(Func<SqliteConnection> open, Action? checkpoint = null)
+    /// <param name="open">Opens the writer's connection.</param>
+    /// <param name="checkpoint">A passive checkpoint beside the writer; answers whether the log has grown past its bound.</param>
+    public SqliteWriter(Func<SqliteConnection> open, Func<bool>? checkpoint = null)
     {
         _open = open;
         _checkpoint = checkpoint;
@@ -67,7 +71,8 @@ internal sealed class SqliteWriter : IDisposable
         {
             try
             {
-                _checkpoint();
+                if (_checkpoint())
+                    _restartWanted = true;
             }
             catch (SqliteException)
             {
@@ -102,8 +107,31 @@ internal sealed class SqliteWriter : IDisposable
                 batch.Add(job);
             RunBatch(batch);
             batch.Clear();
+            if (_restartWanted)
+                RestartLog();
         }
         Close();
+    }
+
+    /// <summary>
+    /// A passive checkpoint copies the log but cannot reset it while readers keep arriving, so under steady load the
+    /// log would only grow (and every read and write with it). This one waits for the readers still on the old
+    /// log, a few milliseconds, so the next commit writes the log from its start again (and trims the file).
+    /// </summary>
+    private void RestartLog()
+    {
+        _restartWanted = false;
+        try
+        {
+            _connection ??= _open();
+            var cmd = CommandFor(_connection, "PRAGMA wal_checkpoint(RESTART)")!;
+            cmd.Transaction = null;
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Readers outlasted the wait: the next passive checkpoint asks again.
+        }
     }
 
     private void Close()

@@ -33,6 +33,29 @@ public sealed class AppConfigTests : IDisposable
     }
 
     [Fact]
+    public void AFontFileInTheSettingsIsTheOneTheAppDrawsWith()
+    {
+        // The system's font under another name, so the named file is told apart from the default.
+        var font = Path.Combine(_dir, "named" + Path.GetExtension(Coralune.Engine.Rendering.Fonts.FontLocator.Locate().Path));
+        File.CreateSymbolicLink(font, Coralune.Engine.Rendering.Fonts.FontLocator.Locate().Path);
+        var previousFolders = Coralune.Engine.Platform.PlatformFolders.Current;
+        var previousHost = Coralune.App.Client.Config.HostUrl;
+        WriteSettings($$"""{ "font": "{{font}}", "server": "http://127.0.0.1:9", "dataDir": "{{_dir}}/data", "cacheDir": "{{_dir}}/cache" }""");
+        try
+        {
+            AppRunner.Apply(Load().Config, new AppServices());
+
+            Assert.Equal(font, Coralune.Engine.Rendering.Fonts.FontLibrary.Shared.Source.Path);
+        }
+        finally
+        {
+            Coralune.Engine.Rendering.Fonts.FontLibrary.UseFontFile(null, null);
+            Coralune.Engine.Platform.PlatformFolders.Current = previousFolders;
+            Coralune.App.Client.Config.HostUrl = previousHost;
+        }
+    }
+
+    [Fact]
     public void TheEnvironmentOverridesTheFileAndTheCommandLineOverridesBoth()
     {
         WriteSettings("""{ "server": "http://file.example:1", "dataDir": "/file", "log": true, "apiToken": "fromfile" }""");
@@ -107,4 +130,27 @@ public sealed class AppConfigTests : IDisposable
         _env["CORALUNE_FONT"] = Path.Combine(_dir, "missing.ttc");
         Assert.StartsWith("フォントファイルが見つかりません", Load().Error);
     }
+
+    [Fact]
+    public void TheStepSourceComesFromTheFileTheEnvironmentOrTheCommandLineAndAnUnknownOneIsRefused()
+    {
+        Assert.Equal("simulated", Load().Config.Steps);
+        WriteSettings("""{ "steps": "none", "stepsSdkLevel": "28", "officialSiteUrl": "https://official.example/" }""");
+        Assert.Equal(("none", 28, "https://official.example/"), (Load().Config.Steps, Load().Config.StepsSdkLevel, Load().Config.OfficialSiteUrl));
+        _env["CORALUNE_STEPS"] = "simulated:4";
+        Assert.Equal("simulated:4", Load().Config.Steps);
+        Assert.Equal("file:/tmp/steps.csv", Load("--steps", "file:/tmp/steps.csv").Config.Steps);
+
+        Assert.Contains("歩数の取得元", Load("--steps", "googlefit").Error);
+        _env["CORALUNE_STEPS_SDK_LEVEL"] = "ten";
+        Assert.Contains("stepsSdkLevel", Load().Error);
+    }
+
+    [Theory]
+    [InlineData("1280x720", true)]
+    [InlineData("540x960", true)]
+    [InlineData("1280", false)]
+    [InlineData("0x720", false)]
+    public void TheWindowSizeIsWidthByHeight(string value, bool usable) =>
+        Assert.Equal(usable, AppOptions.Parse(["--window-size", value]).Error is null);
 }

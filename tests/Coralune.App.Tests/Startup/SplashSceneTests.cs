@@ -81,6 +81,39 @@ public sealed class SplashSceneTests : IDisposable
     }
 
     [Fact]
+    public void NothingIsAskedOfTheEmbeddedServiceBeforeItHasStarted()
+    {
+        var start = new TaskCompletionSource<Coralune.Server.Hosting.ServiceHost?>();
+        new AppServices { EmbeddedService = start.Task }.Install(_app.World);
+        var splash = Start();
+
+        _app.Host.RunFrames(30);
+        Assert.Equal(["Prepare"], _steps.calls);
+        start.SetResult(null);
+
+        Assert.True(_app.Host.RunUntil(() => splash.counter == SplashScene.counterMax, 10));
+    }
+
+    [Fact]
+    public void AnEmbeddedServiceThatCannotStartIsToldAndTheAppClosesFromTheDialog()
+    {
+        var start = new TaskCompletionSource<Coralune.Server.Hosting.ServiceHost?>();
+        new AppServices { EmbeddedService = start.Task }.Install(_app.World);
+        Start();
+        start.SetException(new IOException("the database is locked"));
+
+        new Coralune.Engine.Testing.Robot(_app.Host).Do($"""
+            wait 1
+            expect text "{SplashScene.ServiceFailedTitle}"
+            tap "{SplashScene.ServiceFailedButton}"
+            wait 0.5
+            """);
+
+        Assert.Equal(["Prepare"], _steps.calls);
+        Assert.True(_app.World.QuitRequested);
+    }
+
+    [Fact]
     public void ASecondStartOnTheSameDayNeitherRegistersNorStamps()
     {
         _steps.hasUserToken = true;

@@ -18,6 +18,9 @@ public sealed partial class SplashScene : Behaviour
     public const string DateChangeTitle = "日付けが変わりました";
     public const string DateChangeText = "タイトルに戻ります";
     public const string DateChangeButton = "閉じる";
+    public const string ServiceFailedTitle = "起動できません";
+    public const string ServiceFailedText = "アプリ内のサービスを起動できませんでした。アプリを終了します。";
+    public const string ServiceFailedButton = "閉じる";
     private const float ShipLerp = 0.1f;
     private static readonly int[] s_voiceIds = [1, 2, 3, 4, 6, 7];
 
@@ -73,6 +76,7 @@ public sealed partial class SplashScene : Behaviour
     private IEnumerator CoStartUp()
     {
         Prepare();
+        yield return CoServiceStarted();
         yield return CoUserToken();
         yield return CoMasterData();
         yield return CoWeather();
@@ -117,6 +121,21 @@ public sealed partial class SplashScene : Behaviour
     {
         Log.Info("LowMemoryなのでUnloadUnusedAssetsします");
         Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>The embedded service starts on a worker while the window opens; nothing is asked of it before it answers.</summary>
+    private static IEnumerator CoServiceStarted()
+    {
+        var start = AppServices.Current.EmbeddedService;
+        while (!start.IsCompleted)
+            yield return null;
+        if (start.IsCompletedSuccessfully)
+            yield break;
+        Console.Error.WriteLine("サービスを起動できませんでした: " + start.Exception?.GetBaseException().Message);
+        CommonDialog.instance?.Show(ServiceFailedTitle, ServiceFailedText, Application.Quit, ServiceFailedButton);
+        // The start-up goes no further: without the service every request would fail.
+        while (true)
+            yield return null;
     }
 
     private IEnumerator CoUserToken()

@@ -70,6 +70,14 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>Starts loading the shared font on a worker; its first use waits for that load instead of starting its own.</summary>
+    public static void Preload()
+    {
+        var shared = s_shared;
+        // A font that cannot be loaded fails at its first use, as it would without this.
+        Task.Run(() => shared.Value).ContinueWith(t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+    }
+
     /// <summary>From now on the shared font is the file the app names (null: the system's), loaded on first use.</summary>
     public static void UseFontFile(string? path, int? faceIndex)
     {
