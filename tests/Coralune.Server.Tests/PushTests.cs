@@ -62,6 +62,47 @@ public sealed class PushDeliveryTests
     }
 
     [Theory, Backends]
+    public async Task ATopicSubscribedThroughAnotherNodeWhileStreamingIsDeliveredFromThen(string backend)
+    {
+        await using var t = await StartAsync(backend);
+        var (node, http) = await t.StartSecondNodeAsync();
+        await using var _ = node;
+        using var __ = http;
+        await using var device = await StreamingDevice.CheckInAsync(t.Http);
+        Assert.Equal(HttpStatusCode.OK, await device.OpenStreamAsync(via: http));
+        var before = await t.Service.Push.SendToTopicAsync("all_users", Pairs(("n", "before")));
+
+        Assert.Equal(HttpStatusCode.OK, await device.SubscribeAsync("all_users"));
+        var after = await t.Service.Push.SendToTopicAsync("all_users", Pairs(("n", "after")));
+
+        var (id, doc) = await device.NextAsync();
+        Assert.Equal(after, id);
+        Assert.Equal("after", doc.GetProperty("data").GetProperty("n").GetString());
+        Assert.True(before < after);
+    }
+
+    [Fact]
+    public async Task ADeviceFurtherBehindThanTheNodesWindowGetsEverythingInOrder()
+    {
+        await using var t = await StartAsync();
+        await using var device = await StreamingDevice.CheckInAsync(t.Http);
+        await device.SubscribeAsync("all_users");
+        await using var watcher = await StreamingDevice.CheckInAsync(t.Http);
+        // Another stream keeps the node watching, so its window fills and moves on past the device.
+        await watcher.OpenStreamAsync();
+        var sent = new List<long>();
+        for (var i = 0; i < PushHub.WindowSize + 50; i++)
+            sent.Add(await t.Service.Push.SendToTopicAsync("all_users", Pairs(("n", i.ToString(System.Globalization.CultureInfo.InvariantCulture)))));
+
+        await device.OpenStreamAsync(lastEventId: 0);
+
+        var received = new List<long>();
+        while (received.Count < sent.Count)
+            received.Add((await device.NextAsync()).Id);
+        Assert.Equal(sent, received);
+    }
+
+    [Theory, Backends]
     public async Task AStreamResumesAfterTheLastMessageItSaw(string backend)
     {
         await using var t = await StartAsync(backend);

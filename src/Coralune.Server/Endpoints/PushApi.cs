@@ -39,9 +39,11 @@ internal static class PushApi
     }
 
     private static async Task<PushStreamResult> Stream(PushCredential credential, ClientAddress client, HttpRequest request,
-        [FromServices] PushTokens tokens, [FromServices] PushStreams streams, [FromServices] IStore store, [FromServices] TimeProvider time)
+        [FromServices] PushTokens tokens, [FromServices] PushStreams streams, [FromServices] PushHub hub, [FromServices] IStore store,
+        [FromServices] TimeProvider time)
     {
-        var device = await tokens.AuthenticateAsync(credential.Token);
+        // Devices come back all at once when a node restarts: their reads take turns instead of emptying the pool.
+        var device = await hub.ReadAsync(() => tokens.AuthenticateAsync(credential.Token), request.HttpContext.RequestAborted);
         // A device resumes after the last message it saw; without one it starts at its subscriptions.
         var lastSeen = request.Headers["Last-Event-ID"].ToString();
         long after = 0;
@@ -51,7 +53,11 @@ internal static class PushApi
             ?? throw new ApiException(ErrorCode.None, "接続が多すぎます。しばらくしてから接続してください。", StatusCodes.Status429TooManyRequests);
         try
         {
-            await store.TouchPushDeviceAsync(device.Id, ServiceClock.Utc(time.GetUtcNow()));
+            await hub.ReadAsync(async () =>
+            {
+                await store.TouchPushDeviceAsync(device.Id, ServiceClock.Utc(time.GetUtcNow()));
+                return 0;
+            }, request.HttpContext.RequestAborted);
         }
         catch
         {

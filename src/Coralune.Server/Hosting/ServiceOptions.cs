@@ -100,8 +100,8 @@ public sealed class ServiceOptions
     /// <summary>A stream ends after this long and the device comes back where it left off, which spreads devices over the nodes.</summary>
     public TimeSpan PushStreamLifetime { get; set; } = TimeSpan.FromMinutes(30);
 
-    /// <summary>How often a node reads the newest message id while streams are open. Null: every second on SQLite (an admin
-    /// command in another process writes the file), every 15 seconds on PostgreSQL, where notifications wake the nodes at once.</summary>
+    /// <summary>How often a node reads the newest message id while streams are open. Null: four times a second on SQLite (an
+    /// admin command in another process writes the file), every 15 seconds on PostgreSQL, where notifications wake the nodes at once.</summary>
     public TimeSpan? PushPollInterval { get; set; }
 
     /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Coralune.Server.Hosting;
 using Coralune.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
@@ -14,6 +12,7 @@ public sealed class PushStreamResult(long deviceId, long afterId, PushStreams.Sl
 {
     private const int Batch = 100;
     private static readonly byte[] s_keepAlive = ": \n\n"u8.ToArray();
+    private static readonly byte[] s_retry = "retry: 2000\n\n"u8.ToArray();
 
     public long DeviceId { get; } = deviceId;
 
@@ -34,28 +33,37 @@ public sealed class PushStreamResult(long deviceId, long afterId, PushStreams.Sl
         response.Headers.CacheControl = "no-store";
         http.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
         var body = response.Body;
-        await body.WriteAsync(Encoding.UTF8.GetBytes("retry: 2000\n\n"), end.Token);
-        await body.FlushAsync(end.Token);
 
         var cursor = afterId;
         try
         {
+            await body.WriteAsync(s_retry, end.Token);
+            await body.FlushAsync(end.Token);
+            var topics = await hub.ReadAsync(() => store.PushSubscriptionsAsync(DeviceId), end.Token);
             while (true)
             {
-                var known = hub.Latest;
-                var messages = await store.PushMessagesForAsync(DeviceId, cursor, Batch);
-                foreach (var m in messages)
+                if (!hub.TryRead(cursor, out var window))
                 {
-                    await body.WriteAsync(Frame(m), end.Token);
+                    cursor = await CatchUpAsync(store, hub, body, cursor, end.Token);
+                    continue;
+                }
+                var wrote = false;
+                foreach (var m in window)
+                {
+                    if (await IsForThisDeviceAsync(m, topics, store, hub, end.Token))
+                    {
+                        await body.WriteAsync(m.Frame, end.Token);
+                        wrote = true;
+                    }
                     cursor = m.Id;
                 }
-                if (messages.Count > 0)
+                if (wrote)
                     await body.FlushAsync(end.Token);
-                if (messages.Count == Batch)
+                if (window.Length > 0)
                     continue;
                 try
                 {
-                    await hub.WaitNewerAsync(Math.Max(known, cursor)).WaitAsync(options.PushKeepAlive, end.Token);
+                    await hub.WaitNewerAsync(cursor).WaitAsync(options.PushKeepAlive, end.Token);
                 }
                 catch (TimeoutException)
                 {
@@ -74,6 +82,34 @@ public sealed class PushStreamResult(long deviceId, long afterId, PushStreams.Sl
         }
     }
 
-    private static byte[] Frame(PushMessageRow m) =>
-        Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"id: {m.Id}\nevent: message\ndata: {m.Doc}\n\n"));
+    /// <summary>Sends the device's messages that are older than the node's window, straight from the store; answers the new cursor.</summary>
+    private async Task<long> CatchUpAsync(IStore store, PushHub hub, Stream body, long cursor, CancellationToken cancel)
+    {
+        var known = hub.Fetched;
+        var messages = await hub.ReadAsync(() => store.PushMessagesForAsync(DeviceId, cursor, Batch), cancel);
+        foreach (var m in messages)
+        {
+            await body.WriteAsync(PushWindowEntry.Encode(m.Id, m.Doc), cancel);
+            cursor = m.Id;
+        }
+        if (messages.Count > 0)
+            await body.FlushAsync(cancel);
+        // A short batch is all there was up to what the window had read before it: the window goes on from there.
+        return messages.Count < Batch ? Math.Max(cursor, known) : cursor;
+    }
+
+    private async ValueTask<bool> IsForThisDeviceAsync(PushWindowEntry m, Dictionary<string, long> topics, IStore store, PushHub hub, CancellationToken cancel)
+    {
+        if (m.DeviceId is { } device)
+            return device == DeviceId;
+        if (m.Topic is not { } topic)
+            return false;
+        if (topics.TryGetValue(topic, out var since))
+            return since < m.Id;
+        // Not a topic of this device when its stream began; it may have subscribed since, through any node.
+        if (await hub.ReadAsync(() => store.PushSubscriptionSinceAsync(DeviceId, topic), cancel) is not { } now)
+            return false;
+        topics[topic] = now;
+        return now < m.Id;
+    }
 }

@@ -22,6 +22,9 @@ public sealed record PushDevice(long Id, string TokenIssuedAt);
 /// <summary>A stored push message as the stream sends it: its id orders every message of every node.</summary>
 public sealed record PushMessageRow(long Id, string Doc);
 
+/// <summary>A stored push message with its addressee: a topic, or one device.</summary>
+public sealed record PushMessageEntry(long Id, string? Topic, long? DeviceId, string Doc);
+
 /// <summary>Everything the service keeps. SQLite and PostgreSQL implement it with the same parameterised SQL.</summary>
 public interface IStore : IAsyncDisposable
 {
@@ -102,6 +105,14 @@ public interface IStore : IAsyncDisposable
 
     /// <summary>Messages after <paramref name="afterId"/> for the device: its own and those of topics it had subscribed to when they were sent.</summary>
     Task<IReadOnlyList<PushMessageRow>> PushMessagesForAsync(long deviceId, long afterId, int limit);
+
+    /// <summary>Every message after <paramref name="afterId"/>, whoever it is for, in id order.</summary>
+    Task<IReadOnlyList<PushMessageEntry>> PushMessagesAfterAsync(long afterId, int limit);
+
+    /// <summary>The device's topics, each with the id after which it receives that topic's messages.</summary>
+    Task<Dictionary<string, long>> PushSubscriptionsAsync(long deviceId);
+
+    Task<long?> PushSubscriptionSinceAsync(long deviceId, string topic);
 
     Task<long> LatestPushMessageAsync();
 

@@ -67,6 +67,20 @@ public sealed partial class SqlStore
             "SELECT 1 FROM push_subscriptions s WHERE s.device_id = @d AND s.topic = m.topic AND s.since_id < m.id)) ORDER BY m.id LIMIT @n",
             r => new PushMessageRow(r.GetInt64(0), r.GetString(1)), ("@a", afterId), ("@d", deviceId), ("@n", limit));
 
+    public async Task<IReadOnlyList<PushMessageEntry>> PushMessagesAfterAsync(long afterId, int limit) =>
+        await QueryAsync("SELECT id, topic, device_id, doc FROM push_messages WHERE id > @a ORDER BY id LIMIT @n",
+            r => new PushMessageEntry(r.GetInt64(0), r.IsDBNull(1) ? null : r.GetString(1), r.IsDBNull(2) ? null : r.GetInt64(2), r.GetString(3)),
+            ("@a", afterId), ("@n", limit));
+
+    public async Task<Dictionary<string, long>> PushSubscriptionsAsync(long deviceId) =>
+        (await QueryAsync("SELECT topic, since_id FROM push_subscriptions WHERE device_id = @d",
+            r => (r.GetString(0), r.GetInt64(1)), ("@d", deviceId))).ToDictionary(s => s.Item1, s => s.Item2, StringComparer.Ordinal);
+
+    public async Task<long?> PushSubscriptionSinceAsync(long deviceId, string topic) =>
+        await ScalarAsync("SELECT since_id FROM push_subscriptions WHERE device_id = @d AND topic = @t", ("@d", deviceId), ("@t", topic)) is { } since
+            ? Convert.ToInt64(since, CultureInfo.InvariantCulture)
+            : null;
+
     public async Task<long> LatestPushMessageAsync() =>
         Convert.ToInt64(await ScalarAsync("SELECT COALESCE(MAX(id), 0) FROM push_messages"), CultureInfo.InvariantCulture);
 
