@@ -114,16 +114,16 @@ public sealed class FaultProxy : IAsyncDisposable
             _exchanges.Clear();
     }
 
-    private (int Index, Fault? Fault) Arrive(string method, string path)
+    private (int Index, Fault? Fault) Arrive(string method, string path, string query)
     {
         lock (_gate)
         {
             var index = _exchanges.Count;
-            _exchanges.Add(new ProxyExchange(method, path, null));
+            _exchanges.Add(new ProxyExchange(method, path, null) { Query = query });
             for (var i = 0; i < _armed.Count; i++)
             {
                 var armed = _armed[i];
-                if (!armed.Match.Matches(method, path) || !armed.Count())
+                if (!armed.Match.Matches(method, path, query) || !armed.Count())
                     continue;
                 _armed.RemoveAt(i);
                 _exchanges[index] = _exchanges[index] with { Fault = armed.Fault };
@@ -137,7 +137,7 @@ public sealed class FaultProxy : IAsyncDisposable
     private async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
-        var (_, fault) = Arrive(request.Method, request.Path.Value ?? "/");
+        var (_, fault) = Arrive(request.Method, request.Path.Value ?? "/", request.QueryString.Value ?? "");
         var body = await ReadBodyAsync(request);
         switch (fault?.Kind)
         {
@@ -291,4 +291,8 @@ public sealed class ArmedFault
 }
 
 /// <summary>One request the proxy saw: method, path without the query, and the fault it got, if any.</summary>
-public sealed record ProxyExchange(string Method, string Path, Fault? Fault);
+public sealed record ProxyExchange(string Method, string Path, Fault? Fault)
+{
+    /// <summary>The query as sent, "?" included ("" without one).</summary>
+    public string Query { get; init; } = "";
+}

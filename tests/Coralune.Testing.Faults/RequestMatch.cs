@@ -1,8 +1,8 @@
 namespace Coralune.Testing.Faults;
 
 /// <summary>
-/// Which request a fault waits for: a method ("*" for any) and a path without its query, exact or, ending in "*",
-/// a prefix; <see cref="Nth"/> skips the matches before it.
+/// Which request a fault waits for: a method ("*" for any) and a path, exact or, ending in "*", a prefix. A path
+/// without "?" is compared without the query, one with "?" with it. <see cref="Nth"/> skips the matches before it.
 /// </summary>
 public sealed record RequestMatch(string Method, string Path, int Nth = 1)
 {
@@ -15,10 +15,12 @@ public sealed record RequestMatch(string Method, string Path, int Nth = 1)
 
     public static RequestMatch Put(string path, int nth = 1) => new("PUT", path, nth);
 
-    public bool Matches(string method, string path)
+    public bool Matches(string method, string path, string query = "")
     {
         if (Method != "*" && !string.Equals(Method, method, StringComparison.OrdinalIgnoreCase))
             return false;
+        if (Path.Contains('?'))
+            path += query;
         return Path.EndsWith('*')
             ? path.StartsWith(Path.AsSpan(0, Path.Length - 1), StringComparison.Ordinal)
             : string.Equals(Path, path, StringComparison.Ordinal);

@@ -7,11 +7,19 @@ public sealed class UserService : ServiceBase
 {
     public const string Path = "/api/users/";
 
+    internal const string NoTokenMessage = "登録の応答にユーザートークンがありません";
+
     public void RegisterUser(ShieldType shieldType, Action onSuccess)
     {
         var body = new UserData { fcm_token = UserDataManager.instance!.fcmToken, city_id = 0 };
         ServiceManager.instance!.Post<UserDataWithToken>(Path, body, false, shieldType, res =>
         {
+            // Stored, an empty token would be refused at the next request as a moved account.
+            if (string.IsNullOrEmpty(res.token))
+            {
+                OnFailure(200, NoTokenMessage, ErrorResponse.Default);
+                return;
+            }
             UserDataManager.instance!.token = res.token;
             onSuccess();
         }, OnFailure);

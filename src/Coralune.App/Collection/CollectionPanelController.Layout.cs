@@ -34,32 +34,14 @@ public sealed partial class CollectionPanelController
         UiKit.Label(panel, "Title", Title, 60, UiKit.Ink).gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -50).Size(700, 100);
 
         var tabs = panel.Child("Tabs").Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -TabsTop).Size(1000, 110).With<ToggleGroup>(out var group);
-        controller.stampToggle = Tab(tabs, group, "StampTab", StampTabLabel, -252, true);
-        controller.collectionToggle = Tab(tabs, group, "PictureTab", PictureTabLabel, 252, false);
+        controller.stampToggle = UiKit.Tab(tabs, group, "StampTab", StampTabLabel, -252, true);
+        controller.collectionToggle = UiKit.Tab(tabs, group, "PictureTab", PictureTabLabel, 252, false);
         controller.stampToggle.onValueChanged.AddListener(_ => controller.SwitchStampPanel(controller.stampToggle));
         controller.collectionToggle.onValueChanged.AddListener(_ => controller.SwitchCollectionPanel(controller.collectionToggle));
 
         BuildStampPanel(panel, controller);
         BuildPicturePanel(panel, controller);
         return controller;
-    }
-
-    private static Toggle Tab(GameObject tabs, ToggleGroup group, string name, string label, float x, bool isOn)
-    {
-        var go = tabs.Child(name).Position(x, 0).Size(490, 110).With<Image>(out var bg, i => i.color = new Color(230, 222, 210));
-        go.Child("Active").Stretch().With<Image>(out var active, i =>
-        {
-            i.color = UiKit.Accent;
-            i.raycastTarget = false;
-        });
-        UiKit.Label(go, "Label", label, 44, UiKit.Ink).gameObject.Stretch();
-        var toggle = go.AddComponent<Toggle>();
-        toggle.targetGraphic = bg;
-        toggle.graphic = active;
-        toggle.toggleTransition = Toggle.ToggleTransition.None;
-        toggle.group = group;
-        toggle.SetIsOnWithoutNotify(isOn);
-        return toggle;
     }
 
     private static void BuildStampPanel(GameObject panel, CollectionPanelController controller)

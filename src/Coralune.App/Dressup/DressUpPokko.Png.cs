@@ -32,15 +32,27 @@ public sealed partial class DressUpPokko
         ArgumentNullException.ThrowIfNull(onComplete);
         var shield = InputShield.Show(false);
         Layer?[] layers = [Layer.Of(_bodySprite1), Layer.Of(_clothes.sprite1), Layer.Of(_hat.sprite1)];
-        var world = World.Current;
+        var queue = World.Current.Queue;
+        // Counted as work in flight, so a headless clock waits for the picture as it waits for file writes.
+        queue.BeginWork();
         _ = Task.Run(() =>
         {
-            var png = Compose(layers, PictureSize);
-            world.Queue.Post(() =>
+            byte[]? png = null;
+            try
             {
-                shield.Dispose();
-                onComplete(png);
-            });
+                png = Compose(layers, PictureSize);
+            }
+            finally
+            {
+                // Even a picture that could not be made gives the screen back.
+                queue.Post(() =>
+                {
+                    queue.EndWork();
+                    shield.Dispose();
+                    if (png != null)
+                        onComplete(png);
+                });
+            }
         });
     }
 

@@ -1,4 +1,5 @@
 using Coralune.App.Collection;
+using Coralune.App.Dressup;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
 using Coralune.App.Settings;
@@ -28,5 +29,6 @@ public static class AppScenes
         scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
+        scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);
     }
 }

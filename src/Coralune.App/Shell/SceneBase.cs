@@ -21,8 +21,8 @@ public abstract class SceneBase : Behaviour
 
     public eSceneMoveType sceneMoveType => _sceneMoveType;
 
-    /// <summary>True once the scene has begun to leave; the back key no longer reaches it.</summary>
-    public bool isLeaving { get; private set; }
+    /// <summary>True once the scene has begun to leave; the back key no longer reaches it. A scene with its own exit sets it too.</summary>
+    public bool isLeaving { get; protected set; }
 
     /// <summary>The object that moves during the entrance and exit: the direct child named "Root".</summary>
     public RectTransform? transitionRoot

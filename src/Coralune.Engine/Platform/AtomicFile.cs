@@ -12,9 +12,10 @@ public static class AtomicFile
     /// Writes <paramref name="bytes"/> to <paramref name="path"/>. With <paramref name="overwrite"/>
     /// false the write fails with <see cref="IOException"/> when the file already exists and the
     /// existing file is left untouched. <paramref name="beforeCommit"/> runs after the flush and
-    /// before the rename (a crash there must leave the old file intact).
+    /// before the rename (a crash there must leave the old file intact). <paramref name="mode"/> sets the new
+    /// file's permissions where the system has them.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool overwrite = true, Action? beforeCommit = null)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool overwrite = true, Action? beforeCommit = null, UnixFileMode? mode = null)
     {
         if (!overwrite && File.Exists(path))
         {
@@ -23,7 +24,12 @@ public static class AtomicFile
         var temp = TempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (mode is { } m && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = m;
+            }
+            using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

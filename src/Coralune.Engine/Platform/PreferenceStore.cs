@@ -5,9 +5,10 @@ using System.Text.Unicode;
 namespace Coralune.Engine.Platform;
 
 /// <summary>
-/// Key-value store of ints and strings kept in one JSON file. Changes stay in memory until
-/// <see cref="Save"/>, which replaces the file atomically. A file that cannot be read at open
-/// is moved aside under a new name and the store starts empty.
+/// Key-value store of ints and strings kept in one JSON file, readable by its owner only. Changes stay in memory
+/// until <see cref="Save"/>, which replaces the file atomically. At open, every value that can be read is kept: a
+/// value of the wrong type, or the damaged tail of a file, is copied aside under a new name and left out; a file that
+/// is not a store at all is moved aside and the store starts empty.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -16,6 +17,9 @@ public sealed class PreferenceStore
 
     private const string FormatName = "coralune-prefs";
     private const int FormatVersion = 1;
+
+    // It holds the user's token.
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private static readonly JsonWriterOptions s_writerOptions = new()
     {
@@ -34,8 +38,14 @@ public sealed class PreferenceStore
     /// <summary>The store's file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Where an unreadable file was moved at open, or null when the file was fine or absent.</summary>
+    /// <summary>Where an unreadable file, or a copy of one with unreadable values, was put at open; null when all was read.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>Keys whose values could not be read at open and were left out.</summary>
+    public IReadOnlyList<string> UnreadableKeys { get; private set; } = [];
+
+    /// <summary>Why the store cannot keep anything at <see cref="FilePath"/> (it is not a file, or cannot be read), in a few words; null when it can.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Runs between flushing the new file and renaming it into place (tests simulate a crash here).</summary>
     internal Action? BeforeCommit { get; set; }
@@ -130,10 +140,14 @@ public sealed class PreferenceStore
             {
                 return true;
             }
+            if (Problem is not null)
+            {
+                return false;
+            }
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                AtomicFile.WriteAllBytes(FilePath, Serialize(), overwrite: true, BeforeCommit);
+                AtomicFile.WriteAllBytes(FilePath, Serialize(), overwrite: true, BeforeCommit, OwnerOnly);
                 _dirty = false;
                 return true;
             }
@@ -171,6 +185,12 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            Problem = "設定の場所がフォルダーです";
+            PlatformLog.Error($"{Problem}: {FilePath}");
+            return;
+        }
         AtomicFile.DeleteLeftovers(FilePath);
         byte[] bytes;
         try
@@ -183,48 +203,32 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            PlatformLog.Error($"設定ファイルを読めません。既定値で始めます ({FilePath}): {e.Message}");
+            Problem = "設定のファイルを読めません";
+            PlatformLog.Error($"{Problem}: {FilePath}: {e.Message}");
             return;
         }
-        try
-        {
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        var read = new StoreReader(bytes, _ints, _strings);
+        read.Run();
+        if (!read.IsStore)
         {
             _ints.Clear();
             _strings.Clear();
-            SetAside(e.Message);
+            SetAside(read.Damage ?? "設定ファイルの形式ではありません", move: true);
+            return;
         }
+        if (read.Unreadable.Count == 0 && read.Damage is null)
+        {
+            return;
+        }
+        UnreadableKeys = read.Unreadable;
+        var what = read.Unreadable.Count > 0 ? "読めない値 (" + string.Join(", ", read.Unreadable) + ")" : "壊れた末尾";
+        SetAside($"{what}を除き、読める値はすべて残します{(read.Damage is null ? "" : ": " + read.Damage)}", move: false);
+        // Written back at once, so the next start reads a whole store and sets nothing aside again.
+        _dirty = true;
+        Save();
     }
 
-    private void Parse(byte[] bytes)
-    {
-        using var document = JsonDocument.Parse(bytes);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("format", out var format) || format.GetString() != FormatName
-            || !root.TryGetProperty("version", out var version) || version.GetInt32() != FormatVersion)
-        {
-            throw new FormatException("設定ファイルの形式ではありません");
-        }
-        if (root.TryGetProperty("ints", out var ints))
-        {
-            foreach (var entry in ints.EnumerateObject())
-            {
-                _ints[entry.Name] = entry.Value.GetInt32();
-            }
-        }
-        if (root.TryGetProperty("strings", out var strings))
-        {
-            foreach (var entry in strings.EnumerateObject())
-            {
-                _strings[entry.Name] = entry.Value.GetString() ?? "";
-            }
-        }
-    }
-
-    private void SetAside(string reason)
+    private void SetAside(string reason, bool move)
     {
         var stamp = DateTime.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (var n = 0; n < 100; n++)
@@ -232,9 +236,18 @@ public sealed class PreferenceStore
             var candidate = $"{FilePath}.broken-{stamp}{(n == 0 ? "" : "-" + n)}";
             try
             {
-                File.Move(FilePath, candidate, overwrite: false);
+                if (move)
+                {
+                    File.Move(FilePath, candidate, overwrite: false);
+                }
+                else
+                {
+                    File.Copy(FilePath, candidate, overwrite: false);
+                }
                 SetAsidePath = candidate;
-                PlatformLog.Warning($"設定ファイルが壊れていたため {Path.GetFileName(candidate)} に退避し、既定値で始めます: {reason}");
+                PlatformLog.Warning(move
+                    ? $"設定ファイルが壊れていたため {Path.GetFileName(candidate)} に退避し、既定値で始めます: {reason}"
+                    : $"設定ファイルの写しを {Path.GetFileName(candidate)} に退避しました。{reason}");
                 return;
             }
             catch (IOException) when (File.Exists(candidate))
@@ -245,7 +258,7 @@ public sealed class PreferenceStore
                 break;
             }
         }
-        PlatformLog.Error($"壊れた設定ファイルを退避できませんでした。既定値で始めます ({FilePath}): {reason}");
+        PlatformLog.Error($"壊れた設定ファイルを退避できませんでした ({FilePath}): {reason}");
     }
 
     private sealed class ArrayBufferWriter : System.Buffers.IBufferWriter<byte>

@@ -110,16 +110,23 @@ public sealed class DressUpPokkoTests : IDisposable
     }
 
     [Fact]
-    public void SavingToTheGallerySaysSoInTheDialog()
+    public void SavingToTheGallerySaysSoInTheDialogAndASecondSaveInTheSameSecondKeepsTheFirst()
     {
         var pictures = Path.Combine(_world.Root, "pictures");
         new AppServices { Clock = _world.Services.Clock, Http = _world.Services.Http, Gallery = new Gallery(pictures) }.Install(_world.Host.World);
         MasterDataManager.instance.SetSystemTexts(JsonWire.Deserialize<SystemTexts>("""{"contents":[{"system_text_id":1,"key":"download_pokko_image","text":"保存しました！"}]}"""));
+        _world.Services.Clock.Set(new DateTimeOffset(2020, 6, 1, 9, 30, 5, TimeZoneInfo.Local.GetUtcOffset(new DateTime(2020, 6, 1))));
 
         _pokko.SavePngToGallery();
         _world.Until(() => CommonDialog.instance!.isShowing, "ダイアログ");
-
         Assert.Equal(("ダウンロード", "保存しました！"), (CommonDialog.instance!.title, CommonDialog.instance.text));
-        Assert.Single(Directory.GetFiles(Path.Combine(pictures, "coralunedaily"), "pokko_*.png"));
+        CommonDialog.instance.OnTap();
+        _world.Until(() => !CommonDialog.instance.isShowing, "ダイアログの終わり");
+        _pokko.SavePngToGallery();
+        _world.Until(() => CommonDialog.instance.isShowing, "2枚目のダイアログ");
+
+        var album = Path.Combine(pictures, "coralunedaily");
+        Assert.Equal(["pokko_20200601093005.png", "pokko_20200601093005_1.png"], Directory.GetFiles(album).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.All(Directory.GetFiles(album), f => Assert.Equal(640, TextureAsset.Decode(File.ReadAllBytes(f)).Width));
     }
 }

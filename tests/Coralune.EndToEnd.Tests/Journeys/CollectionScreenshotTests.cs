@@ -18,7 +18,7 @@ public sealed class CollectionScreenshotTests
 
         // Two copies of the device, so both windows run at once, each with its own embedded service.
         var wide = device + "-wide";
-        CopyFolder(device, wide);
+        WindowedApp.CopyDevice(device, wide);
         await Task.WhenAll(
             WindowedApp.RunOnDeviceAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection"), device),
             WindowedApp.RunOnDeviceAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection-wide"), wide, "--window-size", "1280x800"));
@@ -30,15 +30,5 @@ public sealed class CollectionScreenshotTests
         }
         Directory.Delete(device, true);
         Directory.Delete(wide, true);
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

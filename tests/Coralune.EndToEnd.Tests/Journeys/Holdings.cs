@@ -10,22 +10,23 @@ namespace Coralune.EndToEnd.Tests.Journeys;
 public static class Holdings
 {
     /// <param name="prefsFile">The device's preference file, whose token names the user.</param>
-    public static async Task GrantAsync(IStore store, string prefsFile, RewardType type, IEnumerable<int> ids)
+    /// <param name="amount">What each holding becomes: 1 owns an item, a number of Mocca or keys is the balance.</param>
+    public static async Task GrantAsync(IStore store, string prefsFile, RewardType type, IEnumerable<int> ids, int amount = 1)
     {
         var token = PreferenceStore.Open(prefsFile).GetString(PlayerPrefsKey.UserToken);
         var user = await store.FindUserByTokenAsync(Secrets.Hash(token)) ?? throw new InvalidOperationException("端末のユーザーがサービスにいません。");
         await store.WithUserAsync(user.Id, async tx =>
         {
             foreach (var id in ids)
-                await tx.SetAmountAsync(type, id, 1);
+                await tx.SetAmountAsync(type, id, amount);
             return 0;
         });
     }
 
     /// <summary>The same for an app that ran in its own process, its embedded service's database under the data folder.</summary>
-    public static async Task GrantAsync(string dataDir, RewardType type, IEnumerable<int> ids)
+    public static async Task GrantAsync(string dataDir, RewardType type, IEnumerable<int> ids, int amount = 1)
     {
         await using var store = SqlStore.Open("sqlite:" + Path.Combine(dataDir, "service", "coralune.db"));
-        await GrantAsync(store, Path.Combine(dataDir, PreferenceStore.DefaultFileName), type, ids);
+        await GrantAsync(store, Path.Combine(dataDir, PreferenceStore.DefaultFileName), type, ids, amount);
     }
 }

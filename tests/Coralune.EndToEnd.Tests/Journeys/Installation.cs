@@ -64,8 +64,8 @@ public sealed class Installation : IAsyncDisposable
     public string Pictures => Path.Combine(Dir, "Pictures");
 
     /// <summary>Gives the device's user these rewards in the service, as if they had been earned.</summary>
-    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids) =>
-        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids);
+    public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids, int amount = 1) =>
+        Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids, amount);
 
     public static async Task<Installation> CreateAsync(DateTimeOffset clock)
     {
@@ -85,18 +85,26 @@ public sealed class Installation : IAsyncDisposable
     /// <summary>Starts the app once and runs the named script; the robot's report when it fails.</summary>
     public RobotResult Run(string scriptName, out string log)
     {
-        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, "data", PreferenceStore.DefaultFileName));
-        using var host = new HeadlessHost();
+        using var app = Open();
+        var result = app.Robot.Run(File.ReadAllText(Script(scriptName)));
+        log = app.Log;
+        return result;
+    }
+
+    /// <summary>Starts the app once and leaves it running, for a test that drives it line by line.</summary>
+    public AppSession Open()
+    {
+        PlayerPrefs.Store = PreferenceStore.Open(PreferencesPath);
+        var host = new HeadlessHost();
         // Frames spin back to back while answers are awaited, so the device clock runs on the wall clock here
         // (it is not put on the frames): only the scripts' clock commands move it far.
         AppRunner.Boot(host.World, Services);
         host.RunFrame();
-        var writer = new StringWriter();
-        var commands = FaultRobotCommands.Register(AppStart.Commands(), Faults);
-        var result = new Robot(host, commands, writer).Run(File.ReadAllText(Script(scriptName)));
-        log = writer.ToString();
-        return result;
+        return new AppSession(host, FaultRobotCommands.Register(AppStart.Commands(), Faults));
     }
+
+    /// <summary>The device's preference file.</summary>
+    public string PreferencesPath => Path.Combine(Dir, "data", PreferenceStore.DefaultFileName);
 
     public IReadOnlyList<RequestLogEntry> Requests() => Service.RequestLog.Snapshot();
 

@@ -15,6 +15,9 @@ public sealed class PedometerJourneyTests
         var install = await Installation.CreateAsync(Night);
         Run(install, "pedometer-grant.robot");
         install.Service.RequestLog.Clear();
+        // Steps added within the second of the last step post do not count (queries name whole seconds); a warm
+        // process starts the next run within that second.
+        install.Services.Clock.Move(TimeSpan.FromSeconds(2));
         return install;
     }
 

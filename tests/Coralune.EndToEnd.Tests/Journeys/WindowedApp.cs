@@ -54,4 +54,15 @@ internal static class WindowedApp
         {
         }
     }
+
+    /// <summary>A copy of a device's folders, so a second window can run the same state beside the first.</summary>
+    public static void CopyDevice(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 }

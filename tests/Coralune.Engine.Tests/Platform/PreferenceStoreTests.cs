@@ -73,29 +73,23 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(PreferenceStore.Open(StorePath).HasKey("a"));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles()
+    public static TheoryData<string, byte[]> ForeignFiles() => new()
     {
-        var good = """{"format":"coralune-prefs","version":1,"ints":{"a":1},"strings":{"s":"値"}}"""u8.ToArray();
-        return new()
-        {
-            { "cut off in the middle", good[..(good.Length / 2)] },
-            { "empty", [] },
-            { "foreign json", """{"hello":"world"}"""u8.ToArray() },
-            { "wrong value type", """{"format":"coralune-prefs","version":1,"ints":{"a":"x"}}"""u8.ToArray() },
-            { "binary garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37] },
-        };
-    }
+        { "empty", [] },
+        { "foreign json", """{"hello":"world"}"""u8.ToArray() },
+        { "a later version", """{"format":"coralune-prefs","version":2,"ints":{"a":1}}"""u8.ToArray() },
+        { "binary garbage", [0xFF, 0xFE, 0x00, 0x13, 0x37] },
+    };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void ADamagedStoreIsSetAsideAndDefaultsAreRead(string damage, byte[] content)
+    [MemberData(nameof(ForeignFiles))]
+    public void AFileThatIsNoStoreIsSetAsideAndDefaultsAreRead(string damage, byte[] content)
     {
         File.WriteAllBytes(StorePath, content);
 
         var store = PreferenceStore.Open(StorePath);
 
         Assert.False(store.HasKey("a"), damage);
-        Assert.Equal(0, store.GetInt("a"));
         Assert.NotNull(store.SetAsidePath);
         Assert.Equal(content, File.ReadAllBytes(store.SetAsidePath!));
         Assert.False(File.Exists(StorePath));
@@ -103,6 +97,69 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 5);
         Assert.True(store.Save());
         Assert.Equal(5, PreferenceStore.Open(StorePath).GetInt("a"));
+    }
+
+    public static TheoryData<string, string, string[]> PartlyReadableFiles() => new()
+    {
+        // what is wrong, the file, the keys left out
+        {
+            "values of the wrong type",
+            """{"format":"coralune-prefs","version":1,"ints":{"a":"x","news_tags":3,"big":1e40,"half":1.5,"o":{"p":[1]}},"strings":{"coralune_user_token":"tok","n":5,"coralune_user_login":"2027/05/01 9:00:00"}}""",
+            ["a", "big", "half", "o", "n"]
+        },
+        {
+            "a file cut short after the token",
+            """{"format":"coralune-prefs","version":1,"ints":{"news_tags":3},"strings":{"coralune_user_token":"tok","coralune_user_login":"2027/05/01 9:00:00","x":"ab""",
+            []
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyReadableFiles))]
+    public void OneBadValueCostsOnlyItselfAndTheRestIsKept(string damage, string content, string[] leftOut)
+    {
+        File.WriteAllText(StorePath, content);
+
+        var store = PreferenceStore.Open(StorePath);
+
+        Assert.Equal("tok", store.GetString("coralune_user_token"));
+        Assert.Equal(3, store.GetInt("news_tags"));
+        Assert.Equal("2027/05/01 9:00:00", store.GetString("coralune_user_login"));
+        Assert.Equal(leftOut, store.UnreadableKeys);
+        foreach (var key in leftOut)
+            Assert.False(store.HasKey(key), damage + ": " + key);
+        Assert.Equal(content, File.ReadAllText(store.SetAsidePath!));
+
+        // Written back whole: the next open reads everything and sets nothing aside.
+        var reopened = PreferenceStore.Open(StorePath);
+        Assert.Null(reopened.SetAsidePath);
+        Assert.Equal("tok", reopened.GetString("coralune_user_token"));
+    }
+
+    [Fact]
+    public void AStorePathThatIsAFolderIsReportedAndNeverWritten()
+    {
+        Directory.CreateDirectory(StorePath);
+
+        var store = PreferenceStore.Open(StorePath);
+        store.SetString("coralune_user_token", "tok");
+
+        Assert.Contains("フォルダー", store.Problem);
+        Assert.False(store.Save());
+        Assert.True(Directory.Exists(StorePath));
+        Assert.Equal("tok", store.GetString("coralune_user_token"));
+    }
+
+    [Fact]
+    public void TheFileIsReadableByItsOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        var store = PreferenceStore.Open(StorePath);
+        store.SetString("coralune_user_token", "tok");
+        store.Save();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(StorePath));
     }
 
     [Fact]

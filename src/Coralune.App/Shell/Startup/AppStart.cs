@@ -2,7 +2,7 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c> and <c>expect-panel</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c> and <c>expect-worn</c>.</summary>
 public static class AppStart
 {
     /// <summary>The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c> and <c>expect-panel "天気"</c>.</summary>
@@ -32,6 +32,11 @@ public static class AppStart
         {
             a.ExpectCount(1, 1);
             return new ExpectOpenedAction(a[0]);
+        });
+        commands.Register("expect-worn", a =>
+        {
+            a.ExpectCount(2, 2);
+            return new Dressup.ExpectWornAction(a[0], a[1]);
         });
         commands.Register("focus", a =>
         {

@@ -6,12 +6,15 @@ using Coralune.App.Data;
 using Coralune.App.Pedometer;
 using Coralune.App.Weather;
 using Coralune.Engine.Core;
+using Coralune.Engine.Platform;
 
 namespace Coralune.App.Shell.Startup;
 
 /// <summary>The start-up's requests through the app's services, all behind the invisible shield.</summary>
 public sealed class ServiceSplashSteps : ISplashSteps
 {
+    public const string StoreProblemText = "データを保存できません。\n{0}:\n{1}\n直してから OK を押してください。";
+
     /// <summary>Runs a routine across frames for the sheet step (the splash scene in the app).</summary>
     public Func<IEnumerator, Coroutine>? startRoutine;
 
@@ -33,11 +36,33 @@ public sealed class ServiceSplashSteps : ISplashSteps
     }
 
     // The day's first log-in stays marked: a restart before the calendar has played it must still play it.
-    public void Prepare() => User.OnSplashSceneStart();
+    public void Prepare()
+    {
+        // Tried again at every start-up: the user may have put the store's path right meanwhile.
+        if (PlayerPrefs.Store.Problem is not null)
+            PlayerPrefs.Store = PreferenceStore.Open(PlayerPrefs.Store.FilePath);
+        User.OnSplashSceneStart();
+    }
+
+    // Short enough for the dialog: the home folder as "~".
+    private static string HomeRelative(string path)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return home.Length > 1 && path.StartsWith(home + System.IO.Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
 
     public void DeleteMasterDataFolder() => MasterDataService.DeleteMasterDataFolder();
 
-    public void RegisterUser(Action onSuccess) => ServiceManager.GetService<UserService>().RegisterUser(ShieldType.Invisible, onSuccess);
+    public void RegisterUser(Action onSuccess)
+    {
+        // An account whose token cannot be kept would be a new one at every start.
+        if (PlayerPrefs.Store.Problem is { } problem)
+        {
+            ErrorDialog.Show(string.Format(StoreProblemText, problem, HomeRelative(PlayerPrefs.Store.FilePath)), ServiceBase.LoadSplashScene);
+            return;
+        }
+        ServiceManager.GetService<UserService>().RegisterUser(ShieldType.Invisible, onSuccess);
+    }
 
     public void GetUserInfo(Action onSuccess) => ServiceManager.GetService<UserService>().GetUserInfo(ShieldType.Invisible, () =>
     {

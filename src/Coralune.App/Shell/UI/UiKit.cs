@@ -14,6 +14,7 @@ public static class UiKit
 {
     public static readonly Color Ink = new(60, 52, 72);
     public static readonly Color Accent = new(236, 112, 84);
+    private static readonly Color TabOff = new(230, 222, 210);
     private const int FrameBorder = 64;
 
     private static readonly Dictionary<string, Sprite> s_sliced = new(StringComparer.Ordinal);
@@ -91,6 +92,25 @@ public static class UiKit
         });
         icon.AddComponent<IconLoading>().loadIcon = icon.rectTransform;
         return icon;
+    }
+
+    /// <summary>One of two side-by-side tabs (490 wide at <paramref name="x"/>) in <paramref name="group"/>: the accent fill shows while it is on.</summary>
+    public static Toggle Tab(GameObject tabs, ToggleGroup group, string name, string label, float x, bool isOn, float height = 110, int fontSize = 44)
+    {
+        var go = tabs.Child(name).Position(x, 0).Size(490, height).With<Image>(out var bg, i => i.color = TabOff);
+        go.Child("Active").Stretch().With<Image>(out var active, i =>
+        {
+            i.color = Accent;
+            i.raycastTarget = false;
+        });
+        Label(go, "Label", label, fontSize, Ink).gameObject.Stretch();
+        var toggle = go.AddComponent<Toggle>();
+        toggle.targetGraphic = bg;
+        toggle.graphic = active;
+        toggle.toggleTransition = Toggle.ToggleTransition.None;
+        toggle.group = group;
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
     }
 
     /// <summary>A picture from the resources nine-sliced by a border of <paramref name="border"/> pixels on each side; null when it is missing.</summary>

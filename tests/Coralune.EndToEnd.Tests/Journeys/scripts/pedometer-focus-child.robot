@@ -8,7 +8,8 @@ wait-network 30s
 expect text "0000000"
 tap "きせかえ"
 wait 1
-expect text "この画面は準備中です。"
+expect scene PokkoEquipScene
+expect text "帽子"
 steps +1500
 focus off
 focus on

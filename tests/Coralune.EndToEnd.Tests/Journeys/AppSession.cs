@@ -1,0 +1,50 @@
+using Coralune.Engine.Hosting;
+using Coralune.Engine.Testing;
+
+namespace Coralune.EndToEnd.Tests.Journeys;
+
+/// <summary>One running start of the app under the robot, driven a few lines at a time.</summary>
+public sealed class AppSession : IDisposable
+{
+    private readonly StringWriter _log = new();
+
+    internal AppSession(HeadlessHost host, RobotCommands commands)
+    {
+        Host = host;
+        Robot = new Robot(host, commands, _log);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Robot Robot { get; }
+
+    /// <summary>What the robot wrote so far.</summary>
+    public string Log => _log.ToString();
+
+    /// <summary>Runs script lines; a failed line fails the test with the robot's report.</summary>
+    public void Do(string lines)
+    {
+        var result = Robot.Run(lines);
+        Assert.True(result.Passed, result + "\n" + Log);
+    }
+
+    /// <summary>True when a scene of that name is loaded.</summary>
+    public bool HasScene(string name)
+    {
+        var scenes = Host.World.Scenes;
+        for (var i = 0; i < scenes.sceneCount; i++)
+        {
+            if (scenes.GetSceneAt(i) is { isLoaded: true } scene && scene.name == name)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs frames until only <paramref name="name"/> of the two app scenes is loaded (the other has gone).</summary>
+    public void WaitForScene(string name, string gone)
+    {
+        Assert.True(Host.RunUntil(() => HasScene(name) && !HasScene(gone), 600), $"{name} に移りません\n{Log}");
+    }
+
+    public void Dispose() => Host.Dispose();
+}
