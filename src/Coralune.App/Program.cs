@@ -32,6 +32,7 @@ public static class Program
         var services = new AppServices
         {
             Pedometer = new DesktopPedometerPlugin(StepSourceSetting.Create(loaded.Config.Steps), loaded.Config.StepsSdkLevel),
+            RealMap = loaded.Config.RealMap,
             // A scripted run notes the pages it would open (the robot's expect-opened reads them) instead of starting a browser.
             UrlOpener = args.Robot is null ? SystemBrowser.Opener : new RecordingUrlOpener(),
             Firebase = FirebasePlatform.Desktop(),

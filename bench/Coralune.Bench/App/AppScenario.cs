@@ -73,6 +73,22 @@ internal static class AppScenario
         wait 1
         key Escape
         wait 1.5
+        tap "きせかえ"
+        measure shop.open 1.5
+        wait-network 30s
+        measure shop.idle 3
+        tap "服"
+        measure shop.tab 1
+        tap "帽子"
+        wait 1
+        tap "麦わら帽子"
+        measure shop.tryon 1
+        key Escape
+        wait 1.5
+        tap "きせかえ"
+        measure shop.reopen 1.5
+        key Escape
+        wait 1.5
         tap "コレクション"
         wait 2
         measure top.collection.idle 3
@@ -141,7 +157,8 @@ internal static class AppScenario
             {
                 "drag" => Gesture.Drag,
                 "swipes" => Gesture.Swipes,
-                _ => throw a.Error("drag または swipes です"),
+                "zoom" => Gesture.Zoom,
+                _ => throw a.Error("drag、swipes、zoom のどれかです"),
             };
             return new MeasureAction(a[0], a.Seconds(1), gesture, null);
         });
@@ -183,7 +200,8 @@ internal static class AppScenario
         return p.WorkingSet64;
     }
 
-    private sealed class CallAction(Action call) : IRobotAction
+    /// <summary>A script line that runs <paramref name="call"/> once.</summary>
+    internal sealed class CallAction(Action call) : IRobotAction
     {
         public void Begin(RobotContext context)
         {

@@ -11,10 +11,12 @@ internal enum Gesture
     Drag,
     /// <summary>Panels swiped two to the left, then two back, one every half second.</summary>
     Swipes,
+    /// <summary>A wheel notch at the middle every 20 frames: three in, three out (a map zoomed in and out again).</summary>
+    Zoom,
 }
 
 /// <summary>
-/// <c>measure NAME SECONDS [drag|swipes]</c>: measures the frames of the next seconds of the frame clock;
+/// <c>measure NAME SECONDS [drag|swipes|zoom]</c>: measures the frames of the next seconds of the frame clock;
 /// <c>measure-until NAME "TEXT" TIMEOUT</c>: measures until the text shows (the splash until its next screen).
 /// </summary>
 internal sealed class MeasureAction(string name, double seconds, Gesture gesture, string? untilText) : IRobotAction
@@ -56,6 +58,13 @@ internal sealed class MeasureAction(string name, double seconds, Gesture gesture
 
     private void Move(RobotContext context)
     {
+        if (gesture == Gesture.Zoom)
+        {
+            context.Input.MovePointer(new Vector2(context.World.screenWidth, context.World.screenHeight) * 0.5f);
+            if (_frame % 20 == 0)
+                context.Input.Scroll((_frame / 20) % 6 < 3 ? 1 : -1);
+            return;
+        }
         var phase = _frame % Period;
         var gestureIndex = _frame / Period;
         var direction = gesture == Gesture.Swipes && gestureIndex % 4 >= 2 ? 1f : -1f;

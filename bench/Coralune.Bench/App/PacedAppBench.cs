@@ -37,13 +37,20 @@ internal static class PacedAppBench
         }
     }
 
-    private static bool Start(string dir, AppServices services, string script)
+    private static bool Start(string dir, AppServices services, string script) =>
+        Start(dir, services, script, (_, pacer) => AppScenario.Commands(pacer), "app bench");
+
+    /// <summary>
+    /// One start of the app on the installation in <paramref name="dir"/>, driven by <paramref name="script"/> with
+    /// the commands <paramref name="commands"/> makes for the host and its pacer; every frame is recorded.
+    /// </summary>
+    public static bool Start(string dir, AppServices services, string script, Func<HeadlessHost, Pacer, RobotCommands> commands, string label)
     {
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
         // Paced frames keep real time, so a held clock would only add sleeps to the measured frames.
         using var host = new HeadlessHost { HoldClockWhileWorkInFlight = false };
         var pacer = new Pacer();
-        var run = new RobotRun(RobotScript.Parse(script, AppScenario.Commands(pacer)), new RobotContext(host.World, host.ManualInput!, Console.Error, null, false));
+        var run = new RobotRun(RobotScript.Parse(script, commands(host, pacer)), new RobotContext(host.World, host.ManualInput!, Console.Error, null, false));
         services.Clock.FollowFrames(host.World);
         AppRunner.Boot(host.World, services);
         while (!run.IsFinished)
@@ -57,7 +64,7 @@ internal static class PacedAppBench
         }
         if (run.Result!.Passed)
             return true;
-        Console.Error.WriteLine("app bench: " + run.Result);
+        Console.Error.WriteLine(label + ": " + run.Result);
         return false;
     }
 }

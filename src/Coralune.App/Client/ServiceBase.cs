@@ -53,5 +53,10 @@ public abstract class ServiceBase : IService
     }
 
     /// <summary>Loads the splash scene as the only scene, which reruns the whole start-up.</summary>
-    public static void LoadSplashScene() => SceneLoader.Current.LoadScene(SplashSceneName, LoadSceneMode.Single);
+    public static void LoadSplashScene()
+    {
+        // The common dialog outlives scenes: one left open by the screen that failed must not stand over the start-up.
+        CommonDialog.instance?.Dismiss();
+        SceneLoader.Current.LoadScene(SplashSceneName, LoadSceneMode.Single);
+    }
 }

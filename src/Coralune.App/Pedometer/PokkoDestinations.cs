@@ -1,21 +1,22 @@
 using Coralune.App.Dressup;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Shell;
 
 namespace Coralune.App.Pedometer;
 
 /// <summary>
-/// Where the pedometer panel's buttons lead. The real map and the bingo card are stand-ins until their scenes
-/// exist; each is one line to swap for its scene.
+/// Where the pedometer panel's buttons lead. The bingo card is a stand-in until its scene exists; it is one line to
+/// swap for its scene.
 /// </summary>
 public static class PokkoDestinations
 {
-    public const string RealMapTitle = "リアルマップ";
     public const string BingoTitle = "ミッションビンゴ";
 
     /// <summary>The shop; <paramref name="onLeave"/> runs when it starts to leave, so the panel can dress the mascot anew.</summary>
     public static void OpenEquip(Action onLeave) => SceneManager.instance!.AddScene<PokkoEquipScene>(onLeave, null);
 
-    public static void OpenRealMap(Action onClose) => StandIn(RealMapTitle, null, onClose);
+    /// <summary>The real map; <paramref name="onClose"/> runs once it is gone.</summary>
+    public static void OpenRealMap(Action onClose) => SceneManager.instance!.AddScene<PokkoMapScene>(onClose, null);
 
     public static void OpenBingo(Action onClose) => StandIn(BingoTitle, null, onClose);
 

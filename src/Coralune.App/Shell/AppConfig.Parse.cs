@@ -51,6 +51,10 @@ public sealed partial record AppConfig
             TwitterHost = settings["twitterHost"] ?? defaults.TwitterHost,
             Steps = settings["steps"] ?? defaults.Steps,
             StepsSdkLevel = settings["stepsSdkLevel"] is { } level ? ParseIndex(level) : defaults.StepsSdkLevel,
+            Location = settings["location"] ?? defaults.Location,
+            MapTiles = settings["mapTiles"] ?? defaults.MapTiles,
+            MapTilesAttribution = settings["mapTilesAttribution"] ?? defaults.MapTilesAttribution,
+            MapTilesMaxZoom = settings["mapTilesMaxZoom"] is { } maxZoom ? ParseIndex(maxZoom) : defaults.MapTilesMaxZoom,
             OfficialSiteUrl = settings["officialSiteUrl"] ?? defaults.OfficialSiteUrl,
             FontFile = settings["font"],
             FontIndex = settings["fontIndex"] is { } index ? ParseIndex(index) : null,
@@ -146,6 +150,10 @@ public sealed partial record AppConfig
             return steps;
         if (StepsSdkLevel < 0)
             return "stepsSdkLevel には 0 以上の整数を指定してください。";
+        if (Coralune.App.Pedometer.RealMap.RealMapSettings.ValidateLocation(Location) is { } location)
+            return location;
+        if (Coralune.App.Pedometer.RealMap.RealMapSettings.ValidateTiles(MapTiles, MapTilesMaxZoom) is { } tiles)
+            return tiles;
         if (!Coralune.Engine.Platform.SystemBrowser.TryParseWebUrl(OfficialSiteUrl, out _))
             return $"公式サイトの URL は http:// か https:// で始まる URL にしてください: {OfficialSiteUrl}";
         if (FontFile is not null && !File.Exists(FontFile))
@@ -154,6 +162,15 @@ public sealed partial record AppConfig
             return "フォントの番号は 0 以上の整数にしてください。";
         return null;
     }
+
+    /// <summary>The real map's position and tile settings.</summary>
+    public Coralune.App.Pedometer.RealMap.RealMapSettings RealMap => new()
+    {
+        Location = Location,
+        TileUrl = MapTiles.Trim(),
+        TileAttribution = MapTilesAttribution,
+        TileMaxZoom = MapTilesMaxZoom,
+    };
 
     /// <summary>The service URL without a trailing slash, as request paths are appended to it.</summary>
     public string NormalizedHostUrl => HostUrl.TrimEnd('/');

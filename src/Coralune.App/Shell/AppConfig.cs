@@ -25,6 +25,17 @@ public sealed partial record AppConfig
     /// <summary>The platform level the step permission flow branches on.</summary>
     public int StepsSdkLevel { get; init; } = Coralune.App.Steps.DesktopPedometerPlugin.DefaultSdkInt;
 
+    /// <summary>Where the real map's device stands: empty for the home city, "LAT,LON", "gpx:FILE" or "none".</summary>
+    public string Location { get; init; } = "";
+
+    /// <summary>An XYZ tile URL for the real map; empty draws the service's own tiles.</summary>
+    public string MapTiles { get; init; } = "";
+
+    /// <summary>The credit line the tile provider asks maps to show.</summary>
+    public string MapTilesAttribution { get; init; } = "";
+
+    public int MapTilesMaxZoom { get; init; } = Coralune.App.Pedometer.RealMap.RealMapSettings.DefaultTileMaxZoom;
+
     /// <summary>The series' official site, opened from cut-ins without a link of their own.</summary>
     public string OfficialSiteUrl { get; init; } = Config.DefaultOfficialSiteUrl;
 

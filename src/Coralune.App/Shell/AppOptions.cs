@@ -23,6 +23,8 @@ public static class AppOptions
     public static readonly Option<bool> Log = Flag("--log", "ログをコンソールとデータフォルダの coralune.log に出力する");
     public static readonly Option<string> Config = Value("--config", "FILE", "設定ファイル", "$XDG_CONFIG_HOME/coralune/settings.json");
     public static readonly Option<string> Steps = Value("--steps", "SOURCE", "歩数の取得元: " + Coralune.App.Steps.StepSourceSetting.Usage, Coralune.App.Steps.StepSourceSetting.Default);
+    public static readonly Option<string> Location = Value("--location", "PLACE", "リアルマップの現在地: " + Coralune.App.Pedometer.RealMap.RealMapSettings.LocationUsage, "ホームの市区町村");
+    public static readonly Option<string> MapTiles = Value("--map-tiles", "URL", "リアルマップの地図タイルの URL ({z}/{x}/{y} を含む http、https、file)", "サービスの地図タイル");
     public static readonly Option<bool> Headless = Flag("--headless", "ウィンドウを開かずに実行する (描画なし、仮想時計)");
     public static readonly Option<int> Frames = Number("--frames", "N", "--headless のとき N フレーム実行して終了する", 120);
     public static readonly Option<DateTimeOffset?> Clock = Moment("--clock", "MOMENT", "端末の時計をこの日時から進める (例 2027-05-01T09:00:00+09:00、サービスも同じ時計)", "システムの時計");
@@ -46,6 +48,10 @@ public static class AppOptions
         new("sheetCacheKey", "CORALUNE_SHEET_CACHE_KEY", null),
         new("sheetCacheIv", "CORALUNE_SHEET_CACHE_IV", null),
         new("steps", "CORALUNE_STEPS", Steps),
+        new("location", "CORALUNE_LOCATION", Location),
+        new("mapTiles", "CORALUNE_MAP_TILES", MapTiles),
+        new("mapTilesAttribution", "CORALUNE_MAP_TILES_ATTRIBUTION", null),
+        new("mapTilesMaxZoom", "CORALUNE_MAP_TILES_MAX_ZOOM", null),
         new("stepsSdkLevel", "CORALUNE_STEPS_SDK_LEVEL", null),
         new("officialSiteUrl", "CORALUNE_OFFICIAL_SITE_URL", null),
         new("twitterHost", "CORALUNE_TWITTER_HOST", null),
@@ -54,7 +60,7 @@ public static class AppOptions
     ];
 
     /// <summary>Every option in the order the help lists them.</summary>
-    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Steps, Clock, Script, ScreenshotDir, WindowSize, DevGallery];
+    public static readonly IReadOnlyList<Option> All = [Headless, Frames, Help, Server, DataDir, CacheDir, Log, Config, Steps, Location, MapTiles, Clock, Script, ScreenshotDir, WindowSize, DevGallery];
 
     private static readonly RootCommand s_root = BuildRoot();
 

@@ -11,10 +11,11 @@ namespace Coralune.App.Shell;
 public static class AppRunner
 {
     /// <summary>Applies the configuration and starts the embedded service when no other is named; returns it to stop at exit.</summary>
-    public static async Task<ServiceHost?> ApplyAsync(AppConfig config, AppServices services)
+    /// <param name="configureService">Changes to the embedded service's options before it starts (a test's own content, say).</param>
+    public static async Task<ServiceHost?> ApplyAsync(AppConfig config, AppServices services, Action<ServiceOptions>? configureService = null)
     {
         Apply(config, services);
-        var service = await StartServiceAsync(config, services);
+        var service = await StartServiceAsync(config, services, configureService);
         services.EmbeddedService = Task.FromResult(service);
         return service;
     }
@@ -52,23 +53,25 @@ public static class AppRunner
     public static Task<ServiceHost?> StartServiceInBackground(AppConfig config, AppServices services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        var start = Task.Run(() => StartServiceAsync(config, services));
+        var start = Task.Run(() => StartServiceAsync(config, services, null));
         services.EmbeddedService = start;
         return start;
     }
 
-    private static async Task<ServiceHost?> StartServiceAsync(AppConfig config, AppServices services)
+    private static async Task<ServiceHost?> StartServiceAsync(AppConfig config, AppServices services, Action<ServiceOptions>? configureService)
     {
         if (!config.UsesEmbeddedService)
             return null;
-        var (service, url) = await EmbeddedService.StartAsync(new ServiceOptions
+        var options = new ServiceOptions
         {
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             TileCacheDir = Path.Combine(PlatformFolders.Current.TemporaryCachePath, "service-tiles"),
             ApiToken = config.ApiToken,
             // The device clock, so a script that moves it crosses midnight for both sides.
             Clock = services.Clock,
-        });
+        };
+        configureService?.Invoke(options);
+        var (service, url) = await EmbeddedService.StartAsync(options);
         Config.HostUrl = Config.PushUrl = url;
         return service;
     }

@@ -2,6 +2,7 @@ using Coralune.App.Collection;
 using Coralune.App.Dressup;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Settings;
 using Coralune.App.Shell.Help;
 using Coralune.App.Shell.Startup;
@@ -30,5 +31,6 @@ public static class AppScenes
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
         scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);
+        scenes.Register(nameof(PokkoMapScene), PokkoMapScene.Build);
     }
 }

@@ -1,4 +1,5 @@
 using Coralune.App.Data;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Push;
 using Coralune.App.Steps;
 using Coralune.Engine.Core;
@@ -9,7 +10,7 @@ using Coralune.Server.Hosting;
 namespace Coralune.App.Shell;
 
 /// <summary>
-/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter, push messaging.
+/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter, the real map's position and tiles, push messaging.
 /// The program composes one at start and installs it in its world; tests install their own with fakes. Screens and
 /// managers read <see cref="Current"/>, the services of the world they run in.
 /// </summary>
@@ -26,6 +27,9 @@ public sealed class AppServices
 
     /// <summary>The step counter: the phone plugin's contract over the step source of the settings.</summary>
     public IPedometerPlugin Pedometer { get; init; } = new DesktopPedometerPlugin(new SimulatedStepSource());
+
+    /// <summary>Where the real map's device position and tiles come from.</summary>
+    public RealMapSettings RealMap { get; init; } = new();
 
     /// <summary>Push messaging, sign-in state and desktop notifications; by default no push channel, so push stays off.</summary>
     public FirebasePlatform Firebase { get; init; } = new();

@@ -50,10 +50,20 @@ public sealed class CommonDialog : Singleton<CommonDialog>
             m_title.text = title;
         if (m_text != null)
             m_text.text = text;
+        FitWindow();
         m_action = onTap;
         Util.PlayPopUpAnimation(ePopUpType.In, m_root!, m_mask, m_canvasGroup, null, false);
         if (m_btnText != null)
             m_btnText.text = buttonText;
+    }
+
+    /// <summary>Hides the dialog at once without running its action (the app is starting over).</summary>
+    public void Dismiss()
+    {
+        m_action = null;
+        _shown = false;
+        if (gameObject.activeSelf)
+            gameObject.SetActive(false);
     }
 
     public void OnTap()
@@ -69,17 +79,31 @@ public sealed class CommonDialog : Singleton<CommonDialog>
         }, true);
     }
 
+    // A long text makes the window taller instead of being cut off.
+    private void FitWindow()
+    {
+        if (m_root == null || m_text == null)
+            return;
+        var height = Math.Clamp(m_text.preferredHeight + TextTop + TextBottom, WindowHeight, MaxWindowHeight);
+        m_root.sizeDelta = new System.Numerics.Vector2(m_root.sizeDelta.X, height);
+    }
+
+    private const float WindowHeight = 720;
+    private const float MaxWindowHeight = 1500;
+    private const float TextTop = 180;
+    private const float TextBottom = 220;
+
     internal static GameObject Build()
     {
         var root = UiKit.Overlay(TemplatePath, SortingOrder);
         var dialog = root.AddComponent<CommonDialog>();
         dialog.m_mask = UiKit.Mask(root);
-        var window = UiKit.DialogFrame(root, "Window", 900, 720).With(out dialog.m_canvasGroup);
+        var window = UiKit.DialogFrame(root, "Window", 900, WindowHeight).With(out dialog.m_canvasGroup);
         dialog.m_root = window.rectTransform;
         dialog.m_title = UiKit.Label(window, "Title", "", 56, UiKit.Ink);
         dialog.m_title.gameObject.Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Size(-80, 120).Position(0, -50);
         dialog.m_text = UiKit.Label(window, "Text", "", 40, UiKit.Ink);
-        dialog.m_text.gameObject.Stretch(60, 220, 60, 180);
+        dialog.m_text.gameObject.Stretch(60, TextBottom, 60, TextTop);
         var button = UiKit.LabeledButton(window, "Button", CloseText, out dialog.m_btnText);
         button.gameObject.Anchor(0.5f, 0).Pivot(0.5f, 0).Position(0, 60);
         button.onClick.AddListener(dialog.OnTap);

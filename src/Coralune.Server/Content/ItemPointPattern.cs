@@ -25,7 +25,7 @@ public sealed class ItemPointPattern
             var root = doc.RootElement;
             if (root.TryGetProperty("cell_size_m", out var c) && c.TryGetDouble(out var cell) && cell >= 50)
                 _cellM = cell;
-            if (root.TryGetProperty("points_per_cell", out var p) && p.TryGetInt32(out var per) && per is > 0 and <= 10)
+            if (root.TryGetProperty("points_per_cell", out var p) && p.TryGetInt32(out var per) && per is >= 0 and <= 10)
                 _perCell = per;
             if (root.TryGetProperty("search_radius_m", out var r) && r.TryGetDouble(out var radius) && radius is > 0 and <= 5000)
                 _radiusM = radius;

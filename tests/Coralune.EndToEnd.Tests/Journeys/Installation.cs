@@ -1,4 +1,5 @@
 using Coralune.App.Client;
+using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Push;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
@@ -20,7 +21,7 @@ public sealed class Installation : IAsyncDisposable
     private ServiceHost? _service;
     private FaultProxy? _faults;
 
-    private Installation(string dir)
+    private Installation(string dir, RealMapSettings realMap)
     {
         Dir = dir;
         // Push reaches the service directly, as a phone's messaging service is reached apart from the app's server.
@@ -28,6 +29,7 @@ public sealed class Installation : IAsyncDisposable
         {
             UrlOpener = Browser,
             Gallery = new Gallery(Pictures),
+            RealMap = realMap,
             Firebase = new FirebasePlatform(() => new PushChannel(new PushChannelOptions { Address = () => PushUrl, RequestTimeout = PushRequestTimeout })),
         };
     }
@@ -67,15 +69,19 @@ public sealed class Installation : IAsyncDisposable
     public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids, int amount = 1) =>
         Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids, amount);
 
-    public static async Task<Installation> CreateAsync(DateTimeOffset clock)
+    public static Task<Installation> CreateAsync(DateTimeOffset clock) => CreateAsync(clock, new RealMapSettings(), null);
+
+    /// <param name="realMap">Where the device stands and which tiles the real map draws.</param>
+    /// <param name="configureService">Changes to the embedded service's options (its content folder, say).</param>
+    public static async Task<Installation> CreateAsync(DateTimeOffset clock, RealMapSettings realMap, Action<ServiceOptions>? configureService)
     {
-        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")));
+        var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), realMap);
         install.Services.Clock.Set(clock);
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
-        }, install.Services);
+        }, install.Services, configureService);
         install.PushUrl = Coralune.App.Client.Config.PushUrl;
         install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
         Coralune.App.Client.Config.HostUrl = install._faults.Url;

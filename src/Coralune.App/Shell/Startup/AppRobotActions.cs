@@ -34,3 +34,21 @@ internal sealed class ExpectOpenedAction(string url) : IRobotAction
             ? RobotStatus.Done
             : context.Fail("ブラウザで開かれていません: " + url);
 }
+
+/// <summary>The robot's <c>expect-map-points 3</c>: the real map shows that many item points, each with its marker and circle.</summary>
+internal sealed class ExpectMapPointsAction(int count) : IRobotAction
+{
+    public void Begin(RobotContext context)
+    {
+    }
+
+    public RobotStatus Step(RobotContext context)
+    {
+        if (Engine.Core.Object.FindObjectOfType<Pedometer.RealMap.PokkoMapScene>() is not { } map)
+            return context.Fail("リアルマップが開いていません");
+        var shown = (map.itemPoints.Count, map.markers.Count, map.circles.Count);
+        return shown == (count, count, count)
+            ? RobotStatus.Done
+            : context.Fail($"リアルマップのポイントは {count} 個のはずが、ポイント {shown.Item1}・マーカー {shown.Item2}・円 {shown.Item3} です");
+    }
+}

@@ -1,8 +1,11 @@
+using Coralune.App.Pedometer.RealMap;
+using Coralune.Engine.Core;
+using Coralune.Engine.Platform.Location;
 using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c> and <c>expect-worn</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c> and <c>expect-map-points</c>.</summary>
 public static class AppStart
 {
     /// <summary>The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c> and <c>expect-panel "天気"</c>.</summary>
@@ -47,6 +50,15 @@ public static class AppStart
                 "off" => new FocusAction(false),
                 _ => throw a.Error("focus on または focus off と書きます"),
             };
+        });
+        // The device walks whether or not the map is open; the map sees it when it next listens.
+        WalkCommand.Register(commands, () => DeviceLocation.Get(World.Current) as DesktopLocationSource);
+        commands.Register("expect-map-points", a =>
+        {
+            a.ExpectCount(1, 1);
+            return int.TryParse(a[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var count)
+                ? new ExpectMapPointsAction(count)
+                : throw a.Error("expect-map-points 3 と書きます");
         });
         return commands;
     }

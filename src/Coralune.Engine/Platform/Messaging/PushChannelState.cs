@@ -44,10 +44,8 @@ internal sealed class PushChannelState
             if (!string.IsNullOrEmpty(dir))
                 Directory.CreateDirectory(dir);
             var json = new JsonObject { ["token"] = Token, ["last_event_id"] = LastEventId };
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(json));
-            // The token lets its holder read this device's messages.
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            // Owner-only: the token lets its holder read this device's messages.
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(json), mode: UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
