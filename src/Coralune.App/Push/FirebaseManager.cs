@@ -27,6 +27,9 @@ public sealed class FirebaseManager
     {
         var queue = MainThreadQueue.Current;
         var services = AppServices.Current;
+        // Tests and tools compose the app without push messaging; the program always has a channel.
+        if (!services.Firebase.HasMessaging)
+            return;
         // The embedded service may still be starting on a worker; its push channel cannot answer before it is up.
         services.EmbeddedService.ContinueWith(_ => services.Firebase.CheckAndFixDependenciesAsync(), TaskScheduler.Default).Unwrap().ContinueWith(check =>
         {

@@ -11,16 +11,16 @@ namespace Coralune.App.Push;
 /// </summary>
 public sealed class FirebasePlatform : IAsyncDisposable
 {
-    private readonly Func<PushChannel> _newChannel;
+    private readonly Func<PushChannel>? _newChannel;
     private readonly Lock _gate = new();
     private PushChannel? _channel;
     private World? _channelWorld;
 
-    /// <param name="channel">Makes the push channel of one start; null: none is configured, so push stays off.</param>
+    /// <param name="channel">Makes the push channel of one start; null: this composition has none (tests, tools), so push stays off.</param>
     /// <param name="notifier">Shows notifications on the desktop; null: none are shown.</param>
     public FirebasePlatform(Func<PushChannel>? channel = null, DesktopNotifier? notifier = null, IFirebaseAuth? auth = null)
     {
-        _newChannel = channel ?? (static () => new PushChannel());
+        _newChannel = channel;
         Notifier = notifier;
         Auth = auth ?? new DesktopAuth();
     }
@@ -35,6 +35,9 @@ public sealed class FirebasePlatform : IAsyncDisposable
     /// <summary>The name the desktop shows beside the app's notifications.</summary>
     public const string AppName = "コラルーン・デイリー";
 
+    /// <summary>False for a composition without push messaging: there is nothing to check or start.</summary>
+    public bool HasMessaging => _newChannel is not null;
+
     /// <summary>The push channel of the current world's start of the app.</summary>
     public PushChannel Messaging
     {
@@ -48,7 +51,7 @@ public sealed class FirebasePlatform : IAsyncDisposable
                 if (_channel is null || !ReferenceEquals(_channelWorld, world))
                 {
                     replaced = _channel;
-                    _channel = _newChannel();
+                    _channel = _newChannel?.Invoke() ?? new PushChannel();
                     _channelWorld = world;
                 }
                 channel = _channel;

@@ -31,7 +31,7 @@ public sealed class AppServices
     /// <summary>Where the real map's device position and tiles come from.</summary>
     public RealMapSettings RealMap { get; init; } = new();
 
-    /// <summary>Push messaging, sign-in state and desktop notifications; by default no push channel, so push stays off.</summary>
+    /// <summary>Push messaging, sign-in state and desktop notifications; by default none, so push stays off without a word.</summary>
     public FirebasePlatform Firebase { get; init; } = new();
 
     /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>

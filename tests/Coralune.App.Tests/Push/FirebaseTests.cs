@@ -8,7 +8,7 @@ namespace Coralune.App.Tests.Push;
 
 public sealed class FirebaseManagerTests : IDisposable
 {
-    private readonly AppFixture _app = new();
+    private readonly AppFixture _app = new(init: false);
 
     public void Dispose()
     {
@@ -18,14 +18,35 @@ public sealed class FirebaseManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAPushChannelTheCheckFailsInALaterFrameAndPushStaysOff()
+    public void APushChannelThatDoesNotAnswerIsLoggedInALaterFrameAndPushStaysOff()
     {
-        var manager = FirebaseManager.instance;
-        Assert.True(_app.RunUntilReal(() => _app.Logged(LogLevel.Error, "Could not resolve all Firebase dependencies: UnavailableMissing")));
+        // A port nobody listens on.
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var closed = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        var firebase = new FirebasePlatform(() => new Engine.Platform.Messaging.PushChannel(new() { Address = () => closed }));
+        new AppServices { Firebase = firebase }.Install(_app.World);
 
+        ApplicationManager.InitApplication();
+        var manager = FirebaseManager.instance;
+
+        Assert.Equal(0, _app.CountLogged("Could not resolve all Firebase dependencies: UnavailableOther"));
+        Assert.True(_app.RunUntilReal(() => _app.Logged(LogLevel.Error, "Could not resolve all Firebase dependencies: UnavailableOther")));
         Assert.False(manager.isInited);
         Assert.Equal("", manager.fcmToken);
         Assert.Equal(0, _app.CountLogged("Firebase Initialized"));
+    }
+
+    [Fact]
+    public void AnAppComposedWithoutPushStartsNothingAndSaysNothing()
+    {
+        ApplicationManager.InitApplication();
+
+        _app.Host.RunFrames(3);
+
+        Assert.False(FirebaseManager.instance.isInited);
+        Assert.DoesNotContain(_app.Logs, l => l.message.Contains("Firebase", StringComparison.Ordinal));
     }
 }
 
