@@ -2,7 +2,8 @@ using Coralune.Bench;
 using Coralune.Bench.App;
 
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), realmap
-// (the app's real map scene over a replayed walk), app (the app paced at 60 Hz), collection (the collection panel
+// (the app's real map scene over a replayed walk), app (the app paced at 60 Hz;
+// app-bingo: only its bingo line), collection (the collection panel
 // paced: tap to grid, grid dragged), app-draw (the app in a window: draw cost), startup (new processes under a
 // display). With none, all but the display ones run.
 var frames = 600;
@@ -52,6 +53,8 @@ if (groups.Contains("realmap"))
     exit |= RealMapBench.Run();
 if (groups.Contains("app"))
     exit |= PacedAppBench.Run();
+if (groups.Contains("app") || groups.Contains("app-bingo"))
+    exit |= BingoBench.Run();
 if (groups.Contains("collection"))
     exit |= CollectionBench.Run(runs);
 if (groups.Contains("app-draw"))

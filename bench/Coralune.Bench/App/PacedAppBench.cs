@@ -37,7 +37,7 @@ internal static class PacedAppBench
         }
     }
 
-    private static bool Start(string dir, AppServices services, string script) =>
+    internal static bool Start(string dir, AppServices services, string script) =>
         Start(dir, services, script, (_, pacer) => AppScenario.Commands(pacer), "app bench");
 
     /// <summary>

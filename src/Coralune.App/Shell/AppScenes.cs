@@ -1,3 +1,4 @@
+using Coralune.App.Bingo;
 using Coralune.App.Collection;
 using Coralune.App.Dressup;
 using Coralune.App.News;
@@ -29,8 +30,8 @@ public static class AppScenes
         scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
         scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
-        scenes.Register(nameof(PokkoStandInScene), PokkoStandInScene.Build);
         scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);
         scenes.Register(nameof(PokkoMapScene), PokkoMapScene.Build);
+        scenes.Register(nameof(MissionBingoScene), MissionBingoScene.Build);
     }
 }

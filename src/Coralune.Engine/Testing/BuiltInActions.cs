@@ -38,6 +38,32 @@ internal sealed class ExpectTextAction(string text, bool present) : IRobotAction
         : context.Fail(present ? $"「{text}」が画面にありません" : $"「{text}」が画面にあります");
 }
 
+/// <summary>Waits until an active object of that name or path exists (pictures show no text to wait for).</summary>
+internal sealed class WaitUntilObjectAction(string name, double timeout) : IRobotAction
+{
+    private double _end;
+
+    public void Begin(RobotContext context) => _end = context.Now + timeout;
+
+    public RobotStatus Step(RobotContext context)
+    {
+        if (context.World.Find(name) is not null)
+            return RobotStatus.Done;
+        return context.Now >= _end ? context.Fail($"{timeout:0.###} 秒待ってもオブジェクト {name} が出ません") : RobotStatus.Running;
+    }
+}
+
+internal sealed class ExpectObjectAction(string name, bool present) : IRobotAction
+{
+    public void Begin(RobotContext context)
+    {
+    }
+
+    public RobotStatus Step(RobotContext context) => (context.World.Find(name) is not null) == present
+        ? RobotStatus.Done
+        : context.Fail(present ? $"オブジェクト {name} が出ていません" : $"オブジェクト {name} が出ています");
+}
+
 internal sealed class ExpectSceneAction(string scene) : IRobotAction
 {
     public void Begin(RobotContext context)

@@ -12,7 +12,7 @@ public sealed class RobotCommands
 {
     private readonly Dictionary<string, Func<RobotArgs, IRobotAction>> _parsers = new(StringComparer.Ordinal);
 
-    /// <summary>The built-in commands: wait, wait-until, tap, swipe, key, type, expect, shot, mark, quit.</summary>
+    /// <summary>The built-in commands: wait, wait-until (text or object), tap, swipe, key, type, expect (text, scene, object), shot, mark, quit.</summary>
     public static RobotCommands CreateDefault()
     {
         var c = new RobotCommands();
@@ -24,9 +24,12 @@ public sealed class RobotCommands
         c.Register("wait-until", a =>
         {
             a.ExpectCount(3, 3);
-            if (a[0] != "text")
-                throw a.Error("wait-until の後は text です");
-            return new WaitUntilTextAction(a[1], a.Seconds(2));
+            return a[0] switch
+            {
+                "text" => new WaitUntilTextAction(a[1], a.Seconds(2)),
+                "object" => new WaitUntilObjectAction(a[1], a.Seconds(2)),
+                _ => throw a.Error("wait-until の後は text か object です"),
+            };
         });
         c.Register("tap", a =>
         {
@@ -107,7 +110,11 @@ public sealed class RobotCommands
             return new ExpectTextAction(a[2], false);
         if (a.Count == 2 && a[0] == "scene")
             return new ExpectSceneAction(a[1]);
-        throw a.Error("expect text \"…\" / expect no text \"…\" / expect scene 名前 と書きます");
+        if (a.Count == 2 && a[0] == "object")
+            return new ExpectObjectAction(a[1], true);
+        if (a.Count == 3 && a[0] == "no" && a[1] == "object")
+            return new ExpectObjectAction(a[2], false);
+        throw a.Error("expect text \"…\" / expect no text \"…\" / expect scene 名前 / expect [no] object 名前 と書きます");
     }
 
     // Only a plain file name: the folder is the one given on the command line.

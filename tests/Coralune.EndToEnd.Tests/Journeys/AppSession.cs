@@ -1,3 +1,4 @@
+using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Testing;
 
@@ -21,9 +22,18 @@ public sealed class AppSession : IDisposable
     /// <summary>What the robot wrote so far.</summary>
     public string Log => _log.ToString();
 
+    public World World => Host.World;
+
+    /// <summary>
+    /// Makes the app's world the caller's current one, so C# between robot lines reaches the app's managers; a world
+    /// set inside an awaited method does not flow back out of it.
+    /// </summary>
+    public void Enter() => World.Current = Host.World;
+
     /// <summary>Runs script lines; a failed line fails the test with the robot's report.</summary>
     public void Do(string lines)
     {
+        Enter();
         var result = Robot.Run(lines);
         Assert.True(result.Passed, result + "\n" + Log);
     }

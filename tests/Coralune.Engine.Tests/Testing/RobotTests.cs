@@ -97,6 +97,22 @@ public sealed class RobotTests : IDisposable
     }
 
     [Fact]
+    public void ObjectsAreWaitedForAndExpectedByNameWhetherOrNotTheyHoldText()
+    {
+        _robot.Do("""
+            expect no object Greeting
+            expect object Canvas/ShowButton
+            tap "表示する"
+            wait-until object Greeting 1s
+            expect object Canvas/Greeting
+            """);
+
+        var result = _robot.Run("wait-until object Missing 2s");
+        Assert.False(result.Passed);
+        Assert.Contains("Missing", result.ToString());
+    }
+
+    [Fact]
     public void WaitUntilFailsAfterItsTimeoutOnTheVirtualClock()
     {
         var result = _robot.Run("wait-until text \"来ない\" 10s");
@@ -114,6 +130,7 @@ public sealed class RobotTests : IDisposable
     [InlineData("shot ../outside.png", 1)]
     [InlineData("shot sub/dir.png", 1)]
     [InlineData("key NotAKey", 1)]
+    [InlineData("wait-until button \"OK\" 1s", 1)]
     public void LinesTheRobotCannotReadAreRejectedWithTheirLineNumber(string script, int line)
     {
         var e = Assert.Throws<RobotScriptException>(() => RobotScript.Parse(script));

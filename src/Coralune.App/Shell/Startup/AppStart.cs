@@ -5,7 +5,7 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c> and <c>expect-map-points</c>.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c> and the bingo's.</summary>
 public static class AppStart
 {
     /// <summary>The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c> and <c>expect-panel "天気"</c>.</summary>
@@ -60,6 +60,6 @@ public static class AppStart
                 ? new ExpectMapPointsAction(count)
                 : throw a.Error("expect-map-points 3 と書きます");
         });
-        return commands;
+        return Bingo.MissionBingoRobotCommands.Register(commands);
     }
 }

@@ -127,8 +127,15 @@ public sealed partial class SplashScene : Behaviour
     private static IEnumerator CoServiceStarted()
     {
         var start = AppServices.Current.EmbeddedService;
-        while (!start.IsCompleted)
-            yield return null;
+        if (!start.IsCompleted)
+        {
+            // Counted as work in flight, so a headless run's virtual clock waits for the service as for a request.
+            var queue = World.Current.Queue;
+            queue.BeginWork();
+            start.ContinueWith(_ => queue.EndWork(), TaskScheduler.Default);
+            while (!start.IsCompleted)
+                yield return null;
+        }
         if (start.IsCompletedSuccessfully)
             yield break;
         Console.Error.WriteLine("サービスを起動できませんでした: " + start.Exception?.GetBaseException().Message);

@@ -1,0 +1,17 @@
+# A fresh installation agrees to the policies and allows the step counter; the day's card is stored by then.
+wait-until text "同意する" 600
+wait-network 30s
+wait 1
+tap "同意する"
+tap "次へ"
+wait 3
+tap "歩数計"
+wait 1.5
+tap "閉じる"
+wait 1
+tap "OK"
+wait-until text "歩数へのアクセス" 10
+wait 0.3
+tap "許可する"
+wait 1
+wait-network 30s
