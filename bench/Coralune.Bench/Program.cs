@@ -5,7 +5,8 @@ using Coralune.Bench.App;
 // (the app's real map scene over a replayed walk), app (the app paced at 60 Hz;
 // app-bingo: only its bingo line), collection (the collection panel
 // paced: tap to grid, grid dragged), app-draw (the app in a window: draw cost), startup (new processes under a
-// display). With none, all but the display ones run.
+// display), citysearch (a keystroke in the home-city search to its candidates; with --windowed, drawn in a window).
+// With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
 var windowed = false;
@@ -31,7 +32,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (groups.Count == 0)
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "realmap", "app", "collection"]);
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "realmap", "app", "collection", "citysearch"]);
 
 var exit = 0;
 if (groups.Contains("screen"))
@@ -61,4 +62,11 @@ if (groups.Contains("app-draw"))
     exit |= WindowedAppBench.Run(width, height);
 if (groups.Contains("startup"))
     exit |= StartupBench.Run(runs, appDir, emptyDir);
+if (groups.Contains("citysearch"))
+{
+    if (windowed)
+        CitySearchBench.RunWindowed();
+    else
+        CitySearchBench.RunHeadless();
+}
 return exit;

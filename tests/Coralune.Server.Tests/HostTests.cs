@@ -167,6 +167,8 @@ public class HostTests
     [InlineData("--help", 0)]
     [InlineData("--no-such-option", 2)]
     [InlineData("maintenance sideways", 2)]
+    [InlineData("weather sideways", 2)]
+    [InlineData("--force-weather 3", 2)]
     public async Task CommandLineAnswersHelpAndRefusesUnknownInput(string args, int exitCode)
     {
         Assert.Equal(exitCode, await ServiceCommandLine.RunAsync(args.Split(' ')));
@@ -178,7 +180,7 @@ public class HostTests
         var output = new StringWriter();
         Assert.Equal(0, await ServiceCommandLine.RunAsync(["--help"], output));
         var help = output.ToString();
-        string[] options = ["--urls", "--public-url", "--db", "--content", "--data-dir", "--maintenance", "--api-token", "--time-zone", "--weather-key", "--log", "--help"];
+        string[] options = ["--urls", "--public-url", "--db", "--content", "--data-dir", "--maintenance", "--api-token", "--time-zone", "--weather-key", "--force-weather", "--log", "--help"];
         var at = options.Select(o => help.IndexOf(o + " ", StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0));
         for (var i = 0; i < options.Length - 1; i++)

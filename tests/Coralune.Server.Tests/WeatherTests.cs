@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Coralune.Server.Content;
+using Coralune.Server.Hosting;
 using Coralune.Server.Tests.Fixtures;
 using Coralune.Server.Weather;
 
@@ -82,6 +83,61 @@ public class WeatherTests
         Assert.Contains(samples, x => x.s.Icon.EndsWith('d') && x.t.Hour == 12);
         var sapporoWinter = Enumerable.Range(0, 60 * 8).Select(i => model.At(43.06, 141.35, jan1.AddHours(3 * i))).ToList();
         Assert.Contains(sapporoWinter, s => s.Icon.StartsWith("13", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AForcedKindReachesEveryReadAndKeepsDayAndNightTimesAndTemperatures()
+    {
+        await using var t = await TestService.StartAsync();
+        var before = (await t.GetAsync("/api/weather/?city_id=13101&type=hourly-forecast")).Json.GetProperty("list");
+        t.Service.ForceWeather(WeatherKind.Thunder);
+
+        var hourly = (await t.GetAsync("/api/weather/?city_id=13101&type=hourly-forecast")).Json.GetProperty("list");
+        var daily = (await t.GetAsync("/api/weather/?city_id=13101&type=forecast16")).Json.GetProperty("list");
+        var major = (await t.GetAsync("/api/weather/?type=major")).Json.GetProperty("list");
+        var current = (await t.GetAsync("/api/weather/?city_id=1100&type=current")).Json;
+
+        var conditions = hourly.EnumerateArray().Concat(daily.EnumerateArray()).Concat(major.EnumerateArray()).Append(current).Select(w => w.GetProperty("weather")[0]).ToList();
+        Assert.All(conditions, w => Assert.Equal((211, "11"), (w.GetProperty("id").GetInt32(), w.GetProperty("icon").GetString()![..2])));
+        for (var i = 0; i < before.GetArrayLength(); i++)
+        {
+            Assert.Equal(before[i].GetProperty("dt").GetInt64(), hourly[i].GetProperty("dt").GetInt64());
+            Assert.Equal(before[i].GetProperty("main").GetProperty("temp").GetDouble(), hourly[i].GetProperty("main").GetProperty("temp").GetDouble());
+            Assert.Equal(before[i].GetProperty("weather")[0].GetProperty("icon").GetString()![2], hourly[i].GetProperty("weather")[0].GetProperty("icon").GetString()![2]);
+            Assert.True(hourly[i].GetProperty("pop").GetDouble() >= 0.8);
+        }
+
+        t.Service.ForceWeather(null);
+        Assert.Equal(before.GetRawText(), (await t.GetAsync("/api/weather/?city_id=13101&type=hourly-forecast")).Json.GetProperty("list").GetRawText());
+    }
+
+    [Fact]
+    public async Task TheAdminCommandForcesAKindOnEveryNodeSharingTheStorageUntilSwitchedOff()
+    {
+        await using var t = await TestService.StartAsync();
+        string Icon(JsonElement w) => w.GetProperty("weather")[0].GetProperty("icon").GetString()![..2];
+        var unforced = Icon((await t.GetAsync("/api/weather/?city_id=13101&type=current")).Json);
+
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["weather", "fog", "--db", t.Options.Db]));
+        t.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal("50", Icon((await t.GetAsync("/api/weather/?city_id=13101&type=current")).Json));
+
+        // This node's own choice wins over the stored one.
+        t.Service.ForceWeather(WeatherKind.Sunny);
+        Assert.Equal("01", Icon((await t.GetAsync("/api/weather/?city_id=13101&type=current")).Json));
+        t.Service.ForceWeather(null);
+
+        Assert.Equal(0, await ServiceCommandLine.RunAsync(["weather", "off", "--db", t.Options.Db]));
+        t.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(unforced, Icon((await t.GetAsync("/api/weather/?city_id=13101&type=current")).Json));
+    }
+
+    [Fact]
+    public async Task TheStartOptionForcesAKind()
+    {
+        await using var t = await TestService.StartAsync(configure: o => o.ForcedWeather = WeatherKind.Snow);
+        var w = (await t.GetAsync("/api/weather/?city_id=47201&type=current")).Json.GetProperty("weather")[0];
+        Assert.Equal((601, "13"), (w.GetProperty("id").GetInt32(), w.GetProperty("icon").GetString()![..2]));
     }
 
     private static void AssertCondition(JsonElement w)

@@ -46,10 +46,14 @@ public sealed class SoundManager : Singleton<SoundManager>
             m_soundDriderSE.Play(resource);
     }
 
+    /// <summary>Raised for every voice line asked for, before it is loaded (tests listen).</summary>
+    public event Action<int>? voicePlayed;
+
     public void PlayVoice(int voiceId)
     {
         if (voiceId == 0)
             return;
+        voicePlayed?.Invoke(voiceId);
         AudioClips.LoadAsync(string.Format(CultureInfo.InvariantCulture, VoiceFormat, voiceId), clip =>
         {
             if (clip == null)

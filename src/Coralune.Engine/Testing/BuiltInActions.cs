@@ -38,6 +38,41 @@ internal sealed class ExpectTextAction(string text, bool present) : IRobotAction
         : context.Fail(present ? $"「{text}」が画面にありません" : $"「{text}」が画面にあります");
 }
 
+/// <summary>The texts are all on screen, in reading order: top to bottom, and left to right within a line.</summary>
+internal sealed class ExpectOrderAction(string[] texts) : IRobotAction
+{
+    public void Begin(RobotContext context)
+    {
+    }
+
+    public RobotStatus Step(RobotContext context)
+    {
+        var shown = context.VisibleTexts();
+        var last = -1;
+        foreach (var s in texts)
+        {
+            var t = context.FindText(s);
+            if (t is null)
+                return context.Fail($"「{s}」が画面にありません");
+            var at = IndexOf(shown, t);
+            if (at <= last)
+                return context.Fail($"「{s}」が前の文字より先に並んでいます");
+            last = at;
+        }
+        return RobotStatus.Done;
+    }
+
+    private static int IndexOf(IReadOnlyList<Coralune.Engine.UI.Graphics.Text> list, Coralune.Engine.UI.Graphics.Text t)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], t))
+                return i;
+        }
+        return -1;
+    }
+}
+
 /// <summary>Waits until an active object of that name or path exists (pictures show no text to wait for).</summary>
 internal sealed class WaitUntilObjectAction(string name, double timeout) : IRobotAction
 {

@@ -110,11 +110,13 @@ public sealed class RobotCommands
             return new ExpectTextAction(a[2], false);
         if (a.Count == 2 && a[0] == "scene")
             return new ExpectSceneAction(a[1]);
+        if (a.Count >= 3 && a[0] == "order")
+            return new ExpectOrderAction(Enumerable.Range(1, a.Count - 1).Select(i => a[i]).ToArray());
         if (a.Count == 2 && a[0] == "object")
             return new ExpectObjectAction(a[1], true);
         if (a.Count == 3 && a[0] == "no" && a[1] == "object")
             return new ExpectObjectAction(a[2], false);
-        throw a.Error("expect text \"…\" / expect no text \"…\" / expect scene 名前 / expect [no] object 名前 と書きます");
+        throw a.Error("expect text \"…\" / expect no text \"…\" / expect order \"上\" \"下\" … / expect scene 名前 / expect [no] object 名前 と書きます");
     }
 
     // Only a plain file name: the folder is the one given on the command line.

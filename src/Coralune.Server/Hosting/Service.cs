@@ -2,12 +2,13 @@ using Coralune.Server.Content;
 using Coralune.Server.Push;
 using Coralune.Server.Storage;
 using Coralune.Server.Tiles;
+using Coralune.Server.Weather;
 
 namespace Coralune.Server.Hosting;
 
-/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles, push.</summary>
+/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles, forced weather, push.</summary>
 public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance, TileService tiles,
-    PushSender push, PushStreams pushStreams)
+    WeatherOverride weather, PushSender push, PushStreams pushStreams)
 {
     public ServiceOptions Options { get; } = options;
 
@@ -32,4 +33,7 @@ public sealed class Service(ServiceOptions options, ServiceClock clock, IStore s
 
     /// <summary>Switches this node; the admin command switches every node sharing the storage.</summary>
     public void SetMaintenance(bool on) => maintenance.Set(on);
+
+    /// <summary>Shows one weather kind on this node (null: the weather as it comes); the admin command does so for every node.</summary>
+    public void ForceWeather(WeatherKind? kind) => weather.Set(kind);
 }

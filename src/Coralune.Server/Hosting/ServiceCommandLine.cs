@@ -4,6 +4,7 @@ using System.Text.Json;
 using Coralune.Server.Content;
 using Coralune.Server.Push;
 using Coralune.Server.Storage;
+using Coralune.Server.Weather;
 
 namespace Coralune.Server.Hosting;
 
@@ -50,6 +51,16 @@ public static class ServiceCommandLine
         var maintenance = new Command("maintenance", "Switch maintenance for every node sharing the storage") { state };
         maintenance.SetAction((r, _) => SwitchMaintenanceAsync(options.Read(r), r.GetValue(state)!, r.InvocationConfiguration.Output));
         root.Subcommands.Add(maintenance);
+
+        var kind = new Argument<string>("KIND") { Description = ServiceCommandOptions.KindNames };
+        kind.Validators.Add(r =>
+        {
+            if (!WeatherKinds.TryParse(r.GetValueOrDefault<string>(), out _))
+                r.AddError($"KIND is {ServiceCommandOptions.KindNames}.");
+        });
+        var weather = new Command("weather", "Show one weather kind on every node sharing the storage, or off") { kind };
+        weather.SetAction((r, _) => ForceWeatherAsync(options.Read(r), r.GetValue(kind)!, r.InvocationConfiguration.Output));
+        root.Subcommands.Add(weather);
         root.Subcommands.Add(PushCommand(options));
         return root;
     }
@@ -148,6 +159,15 @@ public static class ServiceCommandLine
         await using var store = await OpenStoreAsync(options);
         await store.SetSettingAsync("maintenance", state);
         await output.WriteLineAsync($"maintenance {state}");
+        return 0;
+    }
+
+    private static async Task<int> ForceWeatherAsync(ServiceOptions options, string text, TextWriter output)
+    {
+        WeatherKinds.TryParse(text, out var kind);
+        await using var store = await OpenStoreAsync(options);
+        await store.SetSettingAsync(WeatherOverride.SettingKey, WeatherKinds.Name(kind));
+        await output.WriteLineAsync($"weather {WeatherKinds.Name(kind)}");
         return 0;
     }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Coralune.Server.Weather;
 
 namespace Coralune.Server.Hosting;
 
@@ -71,14 +72,28 @@ internal sealed class ServiceCommandOptions
         HelpName = "KEY",
     };
 
+    private readonly Option<string> _forceWeather = new("--force-weather")
+    {
+        Description = $"Show one weather kind everywhere, for screenshots and tests: {KindNames} [default: off]",
+        HelpName = "KIND",
+    };
+
     private readonly Option<bool> _log = new("--log")
     {
         Description = "Print a line per request; warnings and errors always go to standard error [default: off]",
     };
 
+    /// <summary>The kinds as the command line takes them, and "off".</summary>
+    public static string KindNames => string.Join(", ", Enum.GetNames<WeatherKind>()) + " or " + WeatherKinds.Off;
+
     public void AddTo(Command command)
     {
-        foreach (var option in new Option[] { _urls, _publicUrl, _db, _content, _dataDir, _maintenance, _apiToken, _timeZone, _weatherKey, _log })
+        _forceWeather.Validators.Add(r =>
+        {
+            if (!WeatherKinds.TryParse(r.GetValueOrDefault<string>(), out _))
+                r.AddError($"--force-weather takes {KindNames}.");
+        });
+        foreach (var option in new Option[] { _urls, _publicUrl, _db, _content, _dataDir, _maintenance, _apiToken, _timeZone, _weatherKey, _forceWeather, _log })
             command.Options.Add(option);
     }
 
@@ -94,6 +109,7 @@ internal sealed class ServiceCommandOptions
         ApiToken = FirstSet(r.GetValue(_apiToken), Environment.GetEnvironmentVariable(ApiTokenVariable)) ?? s_defaults.ApiToken,
         TimeZone = r.GetValue(_timeZone)!,
         WeatherApiKey = FirstSet(r.GetValue(_weatherKey), Environment.GetEnvironmentVariable(WeatherKeyVariable)) ?? "",
+        ForcedWeather = WeatherKinds.TryParse(r.GetValue(_forceWeather), out var kind) ? kind : null,
         LogRequests = r.GetValue(_log),
     };
 

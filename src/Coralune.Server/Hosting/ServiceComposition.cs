@@ -49,9 +49,10 @@ internal static class ServiceComposition
 
         services.AddSingleton(sp => new WeatherBuilder(sp.GetRequiredService<ContentCatalog>().Master, new SyntheticWeather()));
         services.AddSingleton<SyntheticWeatherProvider>();
+        services.AddSingleton<WeatherOverride>();
         if (string.IsNullOrEmpty(options.WeatherApiKey))
         {
-            services.AddSingleton<IWeatherProvider>(sp => sp.GetRequiredService<SyntheticWeatherProvider>());
+            services.AddSingleton<IWeatherProvider>(sp => new ForcedWeatherProvider(sp.GetRequiredService<SyntheticWeatherProvider>(), sp.GetRequiredService<WeatherOverride>()));
         }
         else
         {
@@ -59,7 +60,8 @@ internal static class ServiceComposition
                 .AddResilienceHandler(RelayedWeatherProvider.HttpClientName, pipeline => ProviderResilience.Configure(pipeline, options.WeatherProviderBreak));
             // The relay logs each failure once in its own words; the pipeline's events with their stack traces are detail.
             services.Configure<TelemetryOptions>(o => o.SeverityProvider = _ => ResilienceEventSeverity.Information);
-            services.AddSingleton<IWeatherProvider, RelayedWeatherProvider>();
+            services.AddSingleton<RelayedWeatherProvider>();
+            services.AddSingleton<IWeatherProvider>(sp => new ForcedWeatherProvider(sp.GetRequiredService<RelayedWeatherProvider>(), sp.GetRequiredService<WeatherOverride>()));
         }
 
         services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));

@@ -60,6 +60,9 @@ public sealed class ServiceOptions
     /// <summary>How long the relay answers from the synthetic model, without asking, after the provider failed.</summary>
     public TimeSpan WeatherProviderBreak { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>One weather kind for every city and hour, for screenshots and tests; null: the weather as it comes.</summary>
+    public Weather.WeatherKind? ForcedWeather { get; set; }
+
     /// <summary>Rendered map tiles kept in memory, in bytes of PNG.</summary>
     public long TileMemoryBytes { get; set; } = 64L * 1024 * 1024;
 

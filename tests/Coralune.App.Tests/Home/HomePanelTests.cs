@@ -18,6 +18,8 @@ public sealed class HomePanelTests : IDisposable
     public HomePanelTests()
     {
         _app.World.Services.Set<IHomeRequests>(_requests);
+        // The weather panel beside this one asks for its cities when the top screen starts; it never answers here.
+        _app.World.Services.Set<App.Weather.IWeatherRequests>(new Weather.RecordedWeatherRequests());
         App.Data.UserDataManager.instance!.isUserAgreement = true;
         _app.Scenes.Register(TopScene.SceneName, TopScene.Build);
     }

@@ -4,6 +4,8 @@ using Coralune.App.News;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Top;
 using Coralune.App.Tests.Shell;
+using Coralune.App.Tests.Weather;
+using Coralune.App.Weather;
 using Coralune.Engine.Scenes;
 using EngineObject = Coralune.Engine.Core.Object;
 
@@ -18,6 +20,7 @@ public sealed class TopSceneTests : IDisposable
     public TopSceneTests()
     {
         _app.World.Services.Set<IHomeRequests>(new QuietHome());
+        _app.World.Services.Set<IWeatherRequests>(new RecordedWeatherRequests());
         SoundManager.instance!.sePlayed += _sounds.Add;
         App.Data.UserDataManager.instance!.isUserAgreement = true;
         _app.Scenes.Register(TopScene.SceneName, TopScene.Build);
@@ -49,25 +52,24 @@ public sealed class TopSceneTests : IDisposable
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
+        Assert.IsType<WeatherForecastPanelController>(Top._panels[2]);
         Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
         Assert.IsType<CollectionPanelController>(Top._panels[4]);
-        int[] standIns = [1, 2];
-        foreach (var i in standIns)
-            Assert.Equal(1, Panel(i).initializeCount);
-        Assert.Equal(["カレンダー", "天気"], standIns.Select(i => Panel(i).m_title!.text));
+        Assert.Equal(1, Panel(1).initializeCount);
+        Assert.Equal("カレンダー", Panel(1).m_title!.text);
     }
 
     [Fact]
     public void TappingABarButtonShowsItsPanelAndTellsTheOldOneItWasLeft()
     {
-        _app.Tap(Top._barToggles[2].rectTransform);
-        _app.Host.RunFor(1.5);
-        Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
-        Assert.Equal(1, Panel(2).panelChangedCount);
         _app.Tap(Top._barToggles[1].rectTransform);
         _app.Host.RunFor(1.5);
+        Assert.Equal(1, Top._scrollSnapPanel!.CurrentPanel);
         Assert.Equal(1, Panel(1).panelChangedCount);
-        Assert.Equal(1, Panel(2).switchedCount);
+        _app.Tap(Top._barToggles[2].rectTransform);
+        _app.Host.RunFor(1.5);
+        Assert.Equal(2, Top._scrollSnapPanel.CurrentPanel);
+        Assert.Equal(1, Panel(1).switchedCount);
     }
 
     [Fact]

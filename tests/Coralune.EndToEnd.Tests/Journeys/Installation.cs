@@ -3,6 +3,7 @@ using Coralune.App.Pedometer.RealMap;
 using Coralune.App.Push;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
+using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Platform.Messaging;
@@ -88,12 +89,17 @@ public sealed class Installation : IAsyncDisposable
         return install;
     }
 
-    /// <summary>Starts the app once and runs the named script; the robot's report when it fails.</summary>
-    public RobotResult Run(string scriptName, out string log)
+    /// <summary>
+    /// Starts the app once and runs the named script; the robot's report when it fails. <paramref name="started"/>
+    /// sees the world once the app has booted, <paramref name="ended"/> once the script is over.
+    /// </summary>
+    public RobotResult Run(string scriptName, out string log, Action<World>? started = null, Action<World>? ended = null)
     {
         using var app = Open();
+        started?.Invoke(app.Host.World);
         var result = app.Robot.Run(File.ReadAllText(Script(scriptName)));
         log = app.Log;
+        ended?.Invoke(app.Host.World);
         return result;
     }
 

@@ -19,6 +19,16 @@ public sealed class RobotTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    [Theory]
+    [InlineData("expect order \"こんにちは、コラルーン\" \"表示する\"", true)]
+    [InlineData("expect order \"表示する\" \"こんにちは、コラルーン\"", false)]
+    [InlineData("expect order \"こんにちは、コラルーン\" \"ありません\"", false)]
+    public void ExpectOrderChecksTextsReadTopToBottom(string line, bool passes)
+    {
+        var result = _robot.Run("tap \"表示する\"\nwait 0.1s\n" + line);
+        Assert.True(passes == result.Passed, result.ToString());
+    }
+
     [Fact]
     public void AScriptTapsTheButtonByItsTextAndSeesWhatItReveals()
     {

@@ -5,10 +5,13 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c> and the bingo's.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c>, <c>weather</c> and the bingo's.</summary>
 public static class AppStart
 {
-    /// <summary>The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c> and <c>expect-panel "天気"</c>.</summary>
+    /// <summary>
+    /// The robot's commands with the app's own: <c>wait-network</c>, <c>clock +1d</c> / <c>clock 2027-05-02T00:00:05+09:00</c>,
+    /// <c>expect-panel "天気"</c> and <c>weather Rain</c> / <c>weather off</c> (the embedded service shows that kind everywhere).
+    /// </summary>
     public static RobotCommands Commands()
     {
         var commands = AppRobotCommands.Create();
@@ -59,6 +62,13 @@ public static class AppStart
             return int.TryParse(a[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var count)
                 ? new ExpectMapPointsAction(count)
                 : throw a.Error("expect-map-points 3 と書きます");
+        });
+        commands.Register("weather", a =>
+        {
+            a.ExpectCount(1, 1);
+            return Coralune.Server.Weather.WeatherKinds.TryParse(a[0], out var kind)
+                ? new ForceWeatherAction(kind)
+                : throw a.Error("weather Sunny / weather off と書きます (天気: " + string.Join(", ", Enum.GetNames<Coralune.Server.Weather.WeatherKind>()) + ")");
         });
         return Bingo.MissionBingoRobotCommands.Register(commands);
     }

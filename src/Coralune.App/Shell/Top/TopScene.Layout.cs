@@ -2,6 +2,7 @@ using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
 using Coralune.App.Shell.UI;
+using Coralune.App.Weather;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Text;
 using Coralune.Engine.Rendering.Textures;
@@ -55,7 +56,9 @@ public sealed partial class TopScene
         for (var i = 2; i < PanelOrder.Length; i++)
         {
             var panel = content.Child(PanelOrder[i].Navi + "Panel");
-            if (PanelOrder[i].Navi == "Pedometer")
+            if (PanelOrder[i].Navi == "Weather")
+                WeatherForecastPanelController.Build(panel);
+            else if (PanelOrder[i].Navi == "Pedometer")
                 PokkoPanelController.Build(panel);
             else if (PanelOrder[i].Navi == "Collection")
                 CollectionPanelController.Build(panel);

@@ -94,6 +94,22 @@ public static class UiKit
         return icon;
     }
 
+    /// <summary>A light text field with its placeholder; <paramref name="field"/> is placed by the caller.</summary>
+    public static InputField TextField(GameObject field, string placeholder, int fontSize, TextAnchor alignment = TextAnchor.MiddleLeft)
+    {
+        var bg = field.AddComponent<Image>();
+        bg.color = new Color(245, 240, 250);
+        var typed = Label(field, "Text", "", fontSize, Ink, alignment);
+        typed.gameObject.Stretch(30, 0, 30, 0);
+        var hint = Label(field, "Placeholder", placeholder, fontSize, new Color(185, 178, 195), alignment);
+        hint.gameObject.Stretch(30, 0, 30, 0);
+        var input = field.AddComponent<InputField>();
+        input.targetGraphic = bg;
+        input.textComponent = typed;
+        input.placeholder = hint;
+        return input;
+    }
+
     /// <summary>One of two side-by-side tabs (490 wide at <paramref name="x"/>) in <paramref name="group"/>: the accent fill shows while it is on.</summary>
     public static Toggle Tab(GameObject tabs, ToggleGroup group, string name, string label, float x, bool isOn, float height = 110, int fontSize = 44)
     {

@@ -1,5 +1,6 @@
 # After a restart the panel still wears what was bought. In the shop, tapping the worn items takes them off
-# (nothing worn), and the starter items go back on.
+# (nothing worn), and the starter items go back on. The mascot on the panel behind may end a line with だぞ！ too,
+# so the shop's own line is told by its bracket.
 wait-until text "歩数計" 600
 wait-network 30s
 wait 2
@@ -13,7 +14,7 @@ wait-network 30s
 expect text "「ランタン帽」だぞ！"
 tap "ランタン帽"
 wait 0.5
-expect no text "だぞ！"
+expect no text "」だぞ！"
 expect-worn "なし" "しましまシャツ"
 tap "服"
 wait 1
