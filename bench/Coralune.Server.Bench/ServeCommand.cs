@@ -30,6 +30,8 @@ internal static class ServeCommand
             ItemPointClaimsPerDay = int.MaxValue,
             // Every streaming device of the push bench comes from this one address.
             PushStreamsPerClient = int.MaxValue,
+            // One client registers every user of the load.
+            AnonymousWriteBurst = 0,
         });
         if (news > 0 || eventsTimes > 1)
             await BulkContent.PublishAsync(host.Service!, news, eventsTimes);

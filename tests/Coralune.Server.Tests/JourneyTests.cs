@@ -29,6 +29,27 @@ public class JourneyTests
         Assert.Equal(after.Text, (await t.GetAsync(Steps, token)).Text);
     }
 
+    [Theory, Backends]
+    public async Task AStepPostBeyondWhatAPersonCanWalkStoresWhatTheyCouldAndRefusesTheRest(string backend)
+    {
+        await using var t = await TestService.StartAsync(backend, o => (o.StepsSlack, o.StepsPerSecond, o.StepsPerDay) = (1000, 2, 12_000));
+        var token = await t.RegisterAsync();
+
+        // Ten minutes after registering: 1000 + 2 × 600.
+        t.Clock.Advance(TimeSpan.FromMinutes(10));
+        var minted = await t.PostAsync(Steps, $$"""{"steps_diff":{{int.MaxValue}}}""", token);
+        minted.AssertError(2);
+        Assert.Contains("2200歩だけ", minted.Json.GetProperty("message").GetString());
+        Assert.Equal(2200, (await t.GetAsync(Steps, token)).Json.GetProperty("steps").GetInt32());
+        (await t.PostAsync(Town, TownBody(102, RewardType.Key, 1, 3), token)).AssertError(2);
+
+        // The refused steps do not come back: the next post counts from the last one, and the day's most holds.
+        t.Clock.Advance(TimeSpan.FromHours(5));
+        (await t.PostAsync(Steps, """{"steps_diff":9000}""", token)).AssertOk();
+        (await t.PostAsync(Steps, """{"steps_diff":1000}""", token)).AssertError(2);
+        Assert.Equal(12_000, (await t.GetAsync(Steps, token)).Json.GetProperty("steps").GetInt32());
+    }
+
     [Theory]
     [InlineData("""{"steps_diff":0}""")]
     [InlineData("""{"steps_diff":-10}""")]
@@ -118,6 +139,9 @@ public class JourneyTests
                         File.Copy(file, target);
                 }
                 o.ContentDir = content;
+                // The whole journey in one post: no person's day, so the step limits are out of the way here.
+                o.StepsSlack = int.MaxValue;
+                o.StepsPerDay = int.MaxValue;
             });
             var token = await t.RegisterAsync();
             var towns = ContentFiles.Sheet("walk_map_details").OrderBy(d => d.Int("laps")).ThenBy(d => d.Int("steps")).ToArray();

@@ -175,3 +175,69 @@ public class RewardTests
         Assert.Equal(30 * 50, await t.HoldingAsync(token, RewardType.Mocca, 1));
     }
 }
+
+/// <summary>Claims a client could make up: item points it never met, lines before their squares.</summary>
+public class RewardRefusalTests
+{
+    private const string Rewards = "/api/users/rewards/";
+
+    [Theory, Backends]
+    public async Task ARewardOnlyFixedPlacesCarryIsPaidOncePerPlaceAndDayAndTheDaysClaimsAreCapped(string backend)
+    {
+        // The fixture's one fixed place pays two keys; generated points pay 50 Mocca or one key.
+        await using var t = await StartAsync(backend, o => o.ItemPointClaimsPerDay = 4);
+        var token = await t.RegisterAsync();
+        var landmark = Reward(RewardType.Key, 1, 2);
+        await FixedPlaceAsync(t, 2);
+
+        (await t.PostAsync(Rewards, landmark, token)).AssertOk();
+        (await t.PostAsync(Rewards, landmark, token)).AssertError(2);
+        for (var i = 0; i < 3; i++)
+            (await t.PostAsync(Rewards, Reward(RewardType.Mocca, 1, 50), token)).AssertOk();
+        (await t.PostAsync(Rewards, Reward(RewardType.Mocca, 1, 50), token)).AssertError(2);
+        Assert.Equal(150, await t.HoldingAsync(token, RewardType.Mocca, 1));
+
+        t.Clock.Advance(TimeSpan.FromDays(1));
+        (await t.PostAsync(Rewards, landmark, token)).AssertOk();
+        Assert.Equal(4, await t.HoldingAsync(token, RewardType.Key, 1));
+    }
+
+    [Theory, Backends]
+    public async Task ALineIsPaidOnlyOnceEverySquareOnItHasBeenTaken(string backend)
+    {
+        await using var t = await StartAsync(backend, o => o.BingoGraceDays = 0);
+        // Every square pays 100 Mocca, so claims fill the squares in order: 1, 2, 3 is the first row. No item point
+        // pays a line's key.
+        var bingo = Path.Combine(t.ContentDir, "bingo.json");
+        await File.WriteAllTextAsync(bingo, File.ReadAllText(bingo).Replace("""{"reward_type": 3, "reward_parameter": 2, "weight": 1},""", "", StringComparison.Ordinal));
+        await File.WriteAllTextAsync(Path.Combine(t.ContentDir, "item_points.json"), """{"kinds": [{"kind": 1, "reward_type": 1, "reward_parameter": 7, "weight": 1}]}""");
+        await t.RestartAsync();
+        var token = await t.RegisterAsync();
+        var square = Reward(RewardType.Mocca, 1, 100);
+        var line = Reward(RewardType.Key, 1, 1);
+
+        (await t.PostAsync(Rewards, line, token)).AssertError(2);
+        (await t.PostAsync(Rewards, square, token)).AssertOk();
+        (await t.PostAsync(Rewards, square, token)).AssertOk();
+        (await t.PostAsync(Rewards, line, token)).AssertError(2);
+        (await t.PostAsync(Rewards, square, token)).AssertOk();
+        (await t.PostAsync(Rewards, line, token)).AssertOk();
+        (await t.PostAsync(Rewards, line, token)).AssertError(2);
+        Assert.Equal(1, await t.HoldingAsync(token, RewardType.Key, 1));
+    }
+
+    // The fixture's points with the fixed place paying a reward no generated point does.
+    private static async Task FixedPlaceAsync(TestService t, int keys)
+    {
+        await File.WriteAllTextAsync(Path.Combine(t.ContentDir, "item_points.json"), $$"""
+            {
+              "kinds": [
+                {"kind": 1, "reward_type": 1, "reward_parameter": 50, "weight": 3},
+                {"kind": 2, "reward_type": 2, "reward_parameter": 1, "weight": 1}
+              ],
+              "fixed_points": [ {"id": 900001, "kind": 2, "lat": 35.65858, "lon": 139.74543, "reward_type": 2, "reward_parameter": {{keys}}} ]
+            }
+            """);
+        await t.RestartAsync();
+    }
+}

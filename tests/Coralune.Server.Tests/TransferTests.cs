@@ -1,3 +1,4 @@
+using Coralune.Server.Hosting;
 using Coralune.Server.Tests.Fixtures;
 using Coralune.Server.Wire;
 
@@ -72,6 +73,66 @@ public class TransferTests
             (await t.PostAsync(Execute, Code("WRONG-CODE-" + i))).AssertError(3);
         (await t.PostAsync(Execute, Code(code))).AssertError(3); // even the right code waits
         t.Clock.Advance(TimeSpan.FromMinutes(11));
+        (await t.PostAsync(Execute, Code(code))).AssertOk();
+    }
+
+    [Theory, Backends]
+    public async Task WrongCodesSentAtOnceAreCountedBeforeAnyIsChecked(string backend)
+    {
+        await using var t = await TestService.StartAsync(backend);
+        var token = await t.RegisterAsync();
+        var code = (await t.PostAsync(Start, null, token)).Json.GetProperty("code").GetString()!;
+
+        var guesses = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => t.PostAsync(Execute, Code($"WRONG-GUESS-{i:00}"))));
+
+        Assert.All(guesses, g => g.AssertError(3));
+        Assert.Equal(5, guesses.Count(g => g.Json.GetProperty("message").GetString()!.Contains("正しくない", StringComparison.Ordinal)));
+        (await t.PostAsync(Execute, Code(code))).AssertError(3);
+    }
+
+    [Fact]
+    public async Task WrongCodesFromEveryoneTogetherHoldEveryoneOff()
+    {
+        await using var t = await TestService.StartAsync(configure: o => (o.TransferFailureLimit, o.TransferFailureGlobalLimit) = (100, 3));
+        var token = await t.RegisterAsync();
+        var code = (await t.PostAsync(Start, null, token)).Json.GetProperty("code").GetString()!;
+        for (var i = 0; i < 3; i++)
+            (await t.PostAsync(Execute, Code("WRONG-CODE-" + i))).AssertError(3);
+        (await t.PostAsync(Execute, Code(code))).AssertError(3);
+        t.Clock.Advance(TimeSpan.FromMinutes(11));
+        (await t.PostAsync(Execute, Code(code))).AssertOk();
+    }
+
+    [Theory, Backends]
+    public async Task OnlyTheDeviceThatTookTheCodeCanCompleteTheTransfer(string backend)
+    {
+        await using var t = await TestService.StartAsync(backend);
+        var oldToken = await t.RegisterAsync();
+        var code = (await t.PostAsync(Start, null, oldToken)).Json.GetProperty("code").GetString()!;
+        var newToken = (await t.PostAsync(Execute, Code(code))).Json.GetProperty("token").GetString()!;
+
+        (await t.PostAsync(Complete, null, oldToken)).AssertError(2);
+        (await t.GetAsync("/api/users/", newToken)).AssertOk();
+
+        (await t.PostAsync(Complete, null, newToken)).AssertOk();
+        (await t.GetAsync("/api/users/", oldToken)).AssertError(1);
+        // Done once: completing again has nothing to complete.
+        (await t.PostAsync(Complete, null, newToken)).AssertError(2);
+    }
+
+    [Fact]
+    public async Task CodesAreStoredUnderAKeyedHashWhoseKeyIsNotInTheDatabase()
+    {
+        await using var t = await TestService.StartAsync();
+        var token = await t.RegisterAsync();
+        var code = (await t.PostAsync(Start, null, token)).Json.GetProperty("code").GetString()!;
+
+        // A plain hash of the code, all a stolen database could be searched with, finds nothing.
+        Assert.Null(await t.Service.Store.TakeTransferCodeAsync(Secrets.Hash(Secrets.NormalizeCode(code))));
+        var keyFile = TransferCodeKey.FilePath(t.Options);
+        Assert.True(File.Exists(keyFile));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
         (await t.PostAsync(Execute, Code(code))).AssertOk();
     }
 }

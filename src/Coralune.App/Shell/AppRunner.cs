@@ -67,6 +67,8 @@ public static class AppRunner
             DataDir = Path.Combine(PlatformFolders.Current.PersistentDataPath, "service"),
             TileCacheDir = Path.Combine(PlatformFolders.Current.TemporaryCachePath, "service-tiles"),
             ApiToken = config.ApiToken,
+            // Its one client is this device: a limit per client address would only hold the device itself back.
+            AnonymousWriteBurst = 0,
             // The device clock, so a script that moves it crosses midnight for both sides.
             Clock = services.Clock,
         };

@@ -54,9 +54,11 @@ public sealed class ItemPointPattern
             _kinds = [(1, RewardType.Mocca, 50, 6), (2, RewardType.Key, 1, 2)];
     }
 
-    /// <summary>Every (type, parameter) a point can pay, for checking claims.</summary>
-    public IEnumerable<(RewardType Type, int Parameter)> Rewards =>
-        _kinds.Select(k => (k.Type, k.Parameter)).Concat(_fixed.Select(f => (f.reward_type, f.reward_parameter))).Distinct();
+    /// <summary>What the generated points pay: they lie in every cell, so each of these can be found anywhere.</summary>
+    public IReadOnlyList<(int Kind, RewardType Type, int Parameter, int Weight)> Kinds => _kinds;
+
+    /// <summary>The fixed places, the same every day.</summary>
+    public IReadOnlyList<ItemPointInfo> FixedPoints => _fixed;
 
     public List<ItemPointInfo> Near(double lat, double lon, DateOnly day)
     {

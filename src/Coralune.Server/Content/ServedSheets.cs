@@ -3,14 +3,17 @@ using System.Collections.Concurrent;
 namespace Coralune.Server.Content;
 
 /// <summary>
-/// Each sheet's text as served: picture paths made absolute for the address the client used. A rewritten sheet is
-/// kept for a few addresses only, since the address comes from the client's Host header.
+/// Each sheet's text as served: picture paths made absolute for the service's public address (one, or one per
+/// allowed host). The cache is bounded all the same, in case an address comes from somewhere less careful.
 /// </summary>
 public sealed class ServedSheets(SheetSet sheets)
 {
     private const int KeptAddresses = 16;
 
     private readonly ConcurrentDictionary<(string Name, string BaseUrl), string> _rewritten = new();
+
+    /// <summary>Rewritten sheets kept.</summary>
+    internal int Count => _rewritten.Count;
 
     public string? Text(string name, string baseUrl)
     {

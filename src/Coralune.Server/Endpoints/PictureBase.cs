@@ -3,16 +3,11 @@ using Coralune.Server.Hosting;
 
 namespace Coralune.Server.Endpoints;
 
-/// <summary>The address pictures are served under: the public address when one is set, else the one the client used.</summary>
+/// <summary>The address pictures are served under (<see cref="PublicAddress"/>), never a host the client made up.</summary>
 public readonly record struct PictureBase(string Url)
 {
-    public static ValueTask<PictureBase?> BindAsync(HttpContext context, ParameterInfo parameter)
-    {
-        var options = context.RequestServices.GetRequiredService<ServiceOptions>();
-        var request = context.Request;
-        var url = options.PublicUrl is { Length: > 0 } u ? u.TrimEnd('/') : $"{request.Scheme}://{request.Host}{request.PathBase}";
-        return ValueTask.FromResult<PictureBase?>(new PictureBase(url));
-    }
+    public static ValueTask<PictureBase?> BindAsync(HttpContext context, ParameterInfo parameter) =>
+        ValueTask.FromResult<PictureBase?>(new PictureBase(context.RequestServices.GetRequiredService<PublicAddress>().For(context.Request)));
 
     /// <summary>"/images/..." made absolute; anything else as it is.</summary>
     public string? Absolute(string? url) =>

@@ -1,3 +1,4 @@
+using Coralune.Server.Hosting;
 using Coralune.Server.Rules;
 using Coralune.Server.Wire;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -11,7 +12,7 @@ internal static class TransferApi
     {
         var transfer = api.MapGroup("/users/transfer");
         transfer.MapPost("/start", Start).RequireUser().WithName("StartTransfer");
-        transfer.MapPost("/execute", Execute).WithName("ExecuteTransfer");
+        transfer.MapPost("/execute", Execute).RequireRateLimiting(AnonymousWrites.Policy).WithName("ExecuteTransfer");
         transfer.MapPost("/complete", Complete).RequireUser().WithName("CompleteTransfer");
         return api;
     }

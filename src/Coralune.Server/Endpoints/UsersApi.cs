@@ -1,3 +1,4 @@
+using Coralune.Server.Hosting;
 using Coralune.Server.Rules;
 using Coralune.Server.Wire;
 using Microsoft.AspNetCore.Http.HttpResults;
@@ -10,7 +11,7 @@ internal static class UsersApi
     public static RouteGroupBuilder MapUsers(this RouteGroupBuilder api)
     {
         var users = api.MapGroup("/users");
-        users.MapPost("/", Register).WithName("RegisterUser");
+        users.MapPost("/", Register).RequireRateLimiting(AnonymousWrites.Policy).WithName("RegisterUser");
         var own = users.MapGroup("").RequireUser();
         own.MapGet("/", Read).WithName("GetUser");
         own.MapPut("/", Update).WithName("UpdateUser");

@@ -16,6 +16,9 @@ internal sealed partial class ApiErrorHandler(ILogger<ApiErrorHandler> logger) :
             case ApiException e:
                 await WriteAsync(context, e.Status, e.Code, e.Message);
                 break;
+            case BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge }:
+                await WriteAsync(context, StatusCodes.Status413PayloadTooLarge, ErrorCode.InvalidParameter, BodyLimitMiddleware.TooLargeMessage);
+                break;
             case BadHttpRequestException:
                 await WriteAsync(context, StatusCodes.Status400BadRequest, ErrorCode.InvalidParameter, "リクエストの形式が正しくありません。");
                 break;

@@ -8,6 +8,7 @@ internal sealed class ServiceCommandOptions
 {
     public const string ApiTokenVariable = "CORALUNE_API_TOKEN";
     public const string WeatherKeyVariable = "CORALUNE_WEATHER_KEY";
+    public const string TransferKeyVariable = "CORALUNE_TRANSFER_KEY";
     public const string StandaloneUrls = "http://127.0.0.1:5080";
 
     private static readonly ServiceOptions s_defaults = new();
@@ -21,8 +22,14 @@ internal sealed class ServiceCommandOptions
 
     private readonly Option<string> _publicUrl = new("--public-url")
     {
-        Description = "Address the clients use (behind a load balancer); pictures are served under it [default: the address of each request]",
+        Description = "Address the clients use (behind a load balancer); pictures are served under it [default: the service's own address]",
         HelpName = "URL",
+    };
+
+    private readonly Option<string> _allowedHosts = new("--allowed-hosts")
+    {
+        Description = "Without --public-url: Host values (HOST or HOST:PORT, separated by ;) whose requests get picture addresses on that host [default: none]",
+        HelpName = "HOSTS",
     };
 
     // Storage options also reach the admin commands.
@@ -72,6 +79,13 @@ internal sealed class ServiceCommandOptions
         HelpName = "KEY",
     };
 
+    // Like the API token, never printed.
+    private readonly Option<string> _transferKey = new("--transfer-key")
+    {
+        Description = $"Secret of the stored transfer codes, the same on every node of one database, or {TransferKeyVariable} [default: a key file beside the data]",
+        HelpName = "KEY",
+    };
+
     private readonly Option<string> _forceWeather = new("--force-weather")
     {
         Description = $"Show one weather kind everywhere, for screenshots and tests: {KindNames} [default: off]",
@@ -93,7 +107,7 @@ internal sealed class ServiceCommandOptions
             if (!WeatherKinds.TryParse(r.GetValueOrDefault<string>(), out _))
                 r.AddError($"--force-weather takes {KindNames}.");
         });
-        foreach (var option in new Option[] { _urls, _publicUrl, _db, _content, _dataDir, _maintenance, _apiToken, _timeZone, _weatherKey, _forceWeather, _log })
+        foreach (var option in new Option[] { _urls, _publicUrl, _allowedHosts, _db, _content, _dataDir, _maintenance, _apiToken, _timeZone, _weatherKey, _transferKey, _forceWeather, _log })
             command.Options.Add(option);
     }
 
@@ -102,6 +116,7 @@ internal sealed class ServiceCommandOptions
     {
         Urls = r.GetValue(_urls)!,
         PublicUrl = r.GetValue(_publicUrl) ?? "",
+        AllowedHosts = r.GetValue(_allowedHosts) ?? "",
         Db = r.GetValue(_db) ?? "",
         ContentDir = r.GetValue(_content) ?? "",
         DataDir = r.GetValue(_dataDir) ?? "",
@@ -109,6 +124,7 @@ internal sealed class ServiceCommandOptions
         ApiToken = FirstSet(r.GetValue(_apiToken), Environment.GetEnvironmentVariable(ApiTokenVariable)) ?? s_defaults.ApiToken,
         TimeZone = r.GetValue(_timeZone)!,
         WeatherApiKey = FirstSet(r.GetValue(_weatherKey), Environment.GetEnvironmentVariable(WeatherKeyVariable)) ?? "",
+        TransferCodeKey = FirstSet(r.GetValue(_transferKey), Environment.GetEnvironmentVariable(TransferKeyVariable)) ?? "",
         ForcedWeather = WeatherKinds.TryParse(r.GetValue(_forceWeather), out var kind) ? kind : null,
         LogRequests = r.GetValue(_log),
     };

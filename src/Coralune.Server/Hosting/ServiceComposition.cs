@@ -26,13 +26,15 @@ internal static class ServiceComposition
             sp.GetRequiredService<ILogger<ContentCatalog>>()));
         services.AddSingleton(sp => new ServedSheets(sp.GetRequiredService<ContentCatalog>().Sheets));
         services.AddSingleton<SheetVersions>();
+        services.AddSingleton<PublicAddress>();
         services.AddSingleton<ContentPublication>();
         services.AddSingleton<MaintenanceSwitch>();
         services.AddSingleton<ReadinessGate>();
         services.AddSingleton<TileService>();
         services.AddSingleton<Service>();
 
-        services.AddSingleton(sp => new TransferGuard(sp.GetRequiredService<TimeProvider>(), options.TransferFailureLimit, options.TransferFailureWindow));
+        services.AddSingleton(sp => new TransferGuard(sp.GetRequiredService<TimeProvider>(), options.TransferFailureLimit, options.TransferFailureGlobalLimit, options.TransferFailureWindow));
+        services.AddSingleton<TransferCodeKey>();
         services.AddSingleton<Rewards>();
         services.AddSingleton<Journey>();
         services.AddSingleton<Stamps>();
@@ -66,6 +68,7 @@ internal static class ServiceComposition
 
         services.ConfigureHttpJsonOptions(o => WireJson.Configure(o.SerializerOptions));
         services.AddExceptionHandler<ApiErrorHandler>();
+        services.AddAnonymousWriteLimit(options);
         return services;
     }
 
@@ -78,6 +81,8 @@ internal static class ServiceComposition
         // ApiErrorHandler answers every failure; the empty branch is never reached.
         app.UseExceptionHandler(_ => { });
         app.UseMiddleware<MaintenanceMiddleware>();
+        app.UseMiddleware<BodyLimitMiddleware>();
+        app.UseRateLimiter();
         var api = app.MapGroup("/api");
         api.MapUsers().MapRewards().MapSheets().MapEvents().MapStamps().MapNews()
             .MapPedometers().MapItemPoints().MapShop().MapBingo().MapWeather().MapTransfer();

@@ -15,6 +15,9 @@ public sealed class ServiceHost : IAsyncDisposable
 
     public RequestLog RequestLog { get; } = new();
 
+    /// <summary>The running host's container, for tests that look at a part.</summary>
+    internal IServiceProvider? Services => _app?.Services;
+
     /// <summary>Base URL actually bound (port 0 resolved), without a trailing slash.</summary>
     public string BaseUrl { get; private set; } = "";
 
@@ -37,9 +40,11 @@ public sealed class ServiceHost : IAsyncDisposable
             await service.Store.MigrateAsync();
             await app.StartAsync(cancel);
             BaseUrl = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
+            var address = app.Services.GetRequiredService<PublicAddress>();
+            address.Own = BaseUrl;
+            WarnOfUnreachableAddress(app, options, BaseUrl);
             await app.Services.GetRequiredService<ContentPublication>().PublishChangedAsync();
-            await app.Services.GetRequiredService<SheetVersions>().RecordAsync(
-                service.Content.Sheets, service.Store, string.IsNullOrEmpty(options.PublicUrl) ? BaseUrl : options.PublicUrl.TrimEnd('/'));
+            await app.Services.GetRequiredService<SheetVersions>().RecordAsync(service.Content.Sheets, service.Store, address.Default);
             app.Services.GetRequiredService<ReadinessGate>().Open();
             Service = service;
         }
@@ -51,6 +56,15 @@ public sealed class ServiceHost : IAsyncDisposable
         }
         _app = app;
         return BaseUrl;
+    }
+
+    // Listening on every interface, the own address is no address a client can use for pictures.
+    private static void WarnOfUnreachableAddress(WebApplication app, ServiceOptions options, string baseUrl)
+    {
+        if (options.PublicUrl.Length > 0 || !Uri.TryCreate(baseUrl, UriKind.Absolute, out var uri))
+            return;
+        if (uri.Host is "0.0.0.0" or "[::]" or "::" or "+" or "*")
+            app.Logger.LogWarning("Pictures are served under {Address}; set --public-url to the address clients use", baseUrl);
     }
 
     /// <summary>Signalled when the host is asked to stop (Ctrl+C, SIGTERM).</summary>

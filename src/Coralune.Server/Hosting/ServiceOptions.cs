@@ -8,9 +8,15 @@ public sealed class ServiceOptions
 
     /// <summary>
     /// The address clients use (e.g. behind a load balancer). Picture addresses are made from it, and every node
-    /// then records the same sheet versions. Empty: the request's own address.
+    /// then records the same sheet versions. Empty: the service's own listening address, or an allowed host.
     /// </summary>
     public string PublicUrl { get; set; } = "";
+
+    /// <summary>
+    /// Without <see cref="PublicUrl"/>: Host header values (host or host:port, separated by ";") whose requests get
+    /// picture addresses on that host. Any other Host gets the service's own address.
+    /// </summary>
+    public string AllowedHosts { get; set; } = "";
 
     /// <summary>"sqlite:FILE" or "postgres:CONNECTION STRING". Empty: a SQLite file in <see cref="DataDir"/>.</summary>
     public string Db { get; set; } = "";
@@ -50,6 +56,21 @@ public sealed class ServiceOptions
     public int TransferFailureLimit { get; set; } = 5;
 
     public TimeSpan TransferFailureWindow { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>Wrong transfer codes from all clients together within <see cref="TransferFailureWindow"/> before everyone waits.</summary>
+    public int TransferFailureGlobalLimit { get; set; } = 200;
+
+    /// <summary>Secret of the transfer codes' keyed hashes. Empty: a key file made once beside the service's data.</summary>
+    public string TransferCodeKey { get; set; } = "";
+
+    /// <summary>Steps a person can walk in a second (a runner's cadence, with room to spare); a post may add that many per second since the last.</summary>
+    public double StepsPerSecond { get; set; } = 4;
+
+    /// <summary>Steps a post may add beyond <see cref="StepsPerSecond"/>: a phone's clock may run ahead of the service's.</summary>
+    public int StepsSlack { get; set; } = 20_000;
+
+    /// <summary>Steps one account may add in a service day.</summary>
+    public int StepsPerDay { get; set; } = 100_000;
 
     /// <summary>Key of a real weather provider; empty uses the synthetic provider.</summary>
     public string WeatherApiKey { get; set; } = "";
@@ -106,6 +127,15 @@ public sealed class ServiceOptions
     /// <summary>How often a node reads the newest message id while streams are open. Null: four times a second on SQLite (an
     /// admin command in another process writes the file), every 15 seconds on PostgreSQL, where notifications wake the nodes at once.</summary>
     public TimeSpan? PushPollInterval { get; set; }
+
+    /// <summary>The most bytes of a request body, unless an endpoint says otherwise; the app's bodies are a few hundred.</summary>
+    public long MaxRequestBodyBytes { get; set; } = 16 * 1024;
+
+    /// <summary>Registrations and transfer takeovers one client address may make at once; 0: no limit (a service of one device).</summary>
+    public int AnonymousWriteBurst { get; set; } = 10;
+
+    /// <summary>How often a client earns one more of those writes after its burst.</summary>
+    public TimeSpan AnonymousWriteInterval { get; set; } = TimeSpan.FromMinutes(1);
 
     /// <summary>Log each request line to the console (the in-memory request log is always kept).</summary>
     public bool LogRequests { get; set; }

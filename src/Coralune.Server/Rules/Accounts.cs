@@ -10,11 +10,14 @@ namespace Coralune.Server.Rules;
 /// <summary>Registering an account and changing its city and push token.</summary>
 public sealed class Accounts(IStore store, ServiceClock clock, ContentCatalog content)
 {
+    /// <summary>Push tokens are about 160 characters; anything near this is not one.</summary>
+    public const int MaxPushTokenLength = 1024;
+
     /// <summary>A new account placed at the first town and owning the free shop items; answers its token.</summary>
     public async Task<UserDataWithToken> RegisterAsync(UserData request)
     {
         var cityId = ValidCity(request.city_id, allowZero: true);
-        var fcm = request.fcm_token ?? "";
+        var fcm = ValidPushToken(request.fcm_token);
         var fcmHash = PushTokenHash(fcm);
         var token = Secrets.NewToken();
         var now = clock.Format(clock.UtcNow);
@@ -43,7 +46,7 @@ public sealed class Accounts(IStore store, ServiceClock clock, ContentCatalog co
     public async Task<UserData> UpdateAsync(UserRow user, UserData request)
     {
         var cityId = request.city_id == 0 ? user.CityId : ValidCity(request.city_id, allowZero: false);
-        var fcm = request.fcm_token ?? "";
+        var fcm = ValidPushToken(request.fcm_token);
         await store.UpdateUserAsync(user.Id, fcm.Length == 0 ? user.PushTokenHash : PushTokenHash(fcm), cityId);
         return new UserData { fcm_token = fcm, city_id = cityId };
     }
@@ -59,6 +62,9 @@ public sealed class Accounts(IStore store, ServiceClock clock, ContentCatalog co
                 await tx.SetAmountAsync(RewardType.ShopItem, item.Id, 1);
             return 0;
         });
+
+    private static string ValidPushToken(string? token) =>
+        (token ?? "").Length <= MaxPushTokenLength ? token ?? "" : throw ApiException.BadParameter("プッシュトークンが長すぎます。");
 
     private int ValidCity(int cityId, bool allowZero)
     {

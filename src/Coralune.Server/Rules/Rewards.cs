@@ -7,8 +7,9 @@ namespace Coralune.Server.Rules;
 
 /// <summary>
 /// Every change of a user's holdings. A client cannot mint rewards: a grant must match something the service
-/// offered that user (a square or line of the day's bingo card, an item point of the day, a town reached, or the
-/// 1000-Mocca substitute owed after an "already owned" answer), and each offer pays once.
+/// offered that user (a square of the day's bingo card, a line whose squares are all taken, an item point of the day
+/// not taken yet, a town reached, or the 1000-Mocca substitute owed after an "already owned" answer), and each offer
+/// pays once.
 /// </summary>
 public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog content, ServiceOptions options)
 {
@@ -72,7 +73,10 @@ public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog con
         {
             var offer = await FindOfferAsync(tx, r, squaresOnly: false)
                 ?? throw ApiException.BadParameter("この報酬は受け取れません。");
-            return await PayAsync(tx, offer, r);
+            var reward = await PayAsync(tx, offer.Key, r);
+            if (reward != null && offer.Counter is { } counter)
+                await tx.SetCounterAsync(counter, offer.Taken + 1);
+            return reward;
         });
         return paid ?? throw AlreadyOwned();
     }
@@ -91,7 +95,7 @@ public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog con
             var offer = await FindOfferAsync(tx, r, squaresOnly: true)
                 ?? throw ApiException.BadParameter("この報酬は受け取れません。");
             // An owned reward keeps the key: the substitute opens the chest instead.
-            if (await PayAsync(tx, offer, r) is not { } reward)
+            if (await PayAsync(tx, offer.Key, r) is not { } reward)
                 return null;
             await tx.SetAmountAsync(RewardType.Key, 1, keys - 1);
             return new List<RewardData> { Data(RewardType.Key, 1, keys - 1), reward };
@@ -115,53 +119,101 @@ public sealed class Rewards(IStore store, ServiceClock clock, ContentCatalog con
         return reward;
     }
 
+    /// <summary>An offer a request redeems: its claim key, and for an item point the day's counter and its value.</summary>
+    public sealed record Offer(string Key, string? Counter = null, long Taken = 0);
+
     /// <summary>The offer a request redeems: an owed bingo substitute first, then the day's bingo card, then the day's item points.</summary>
-    public async Task<string?> FindOfferAsync(IUserTx tx, PostRewardsRequest r, bool squaresOnly)
+    public async Task<Offer?> FindOfferAsync(IUserTx tx, PostRewardsRequest r, bool squaresOnly)
     {
         var today = clock.Today;
         // Yesterday's card stays claimable (by default) so that a session running across midnight loses nothing.
-        var days = Enumerable.Range(0, 1 + Math.Max(0, options.BingoGraceDays)).Select(d => today.AddDays(-d)).ToList();
-        var offers = days.SelectMany(d => BingoOfferKeys(d, squaresOnly)).ToList();
+        var first = today.AddDays(-Math.Max(0, options.BingoGraceDays));
+        var offers = new List<BingoOffer>();
+        for (var day = today; day >= first; day = day.AddDays(-1))
+            offers.AddRange(BingoOffers(day, squaresOnly));
         var substitute = r.reward_type == RewardType.Mocca && r.reward_amount == SubstituteAmount;
         if (substitute || offers.Any(o => Matches(o.Type, o.Param, r)))
         {
-            var claims = await tx.GetClaimsAsync("bingo:");
+            // Only the card days' claims: keys sort by day, so this reads a few rows however long the account has played.
+            var claims = await tx.GetClaimsAsync($"bingo:{ServiceClock.DayKey(first)}:", $"bingo:{ServiceClock.DayKey(today)};");
             if (substitute)
             {
                 // A town's substitute is paid by the town post itself, never here.
-                var owed = offers.FirstOrDefault(o => claims.GetValueOrDefault(o.Key) == Due).Key;
+                var owed = offers.FirstOrDefault(o => claims.GetValueOrDefault(o.Key) == Due)?.Key;
                 if (owed != null)
-                    return owed;
+                    return new Offer(owed);
             }
-            var open = offers.FirstOrDefault(o => Matches(o.Type, o.Param, r) && !claims.ContainsKey(o.Key)).Key;
+            var open = offers.FirstOrDefault(o => Matches(o.Type, o.Param, r) && !claims.ContainsKey(o.Key) && IsComplete(o, offers, claims))?.Key;
             if (open != null)
-                return open;
+                return new Offer(open);
         }
-        if (squaresOnly)
-            return null;
-        if (content.ItemPoints.Rewards.Any(p => Matches(p.Type, p.Parameter, r)))
-        {
-            var prefix = $"item:{ServiceClock.DayKey(today)}:";
-            var taken = await tx.CountClaimsAsync(prefix, Claimed);
-            if (taken < options.ItemPointClaimsPerDay)
-                return prefix + taken;
-        }
-        return null;
+        return squaresOnly ? null : await FindItemPointAsync(tx, r, today);
     }
 
-    private IEnumerable<(string Key, RewardType Type, int Param)> BingoOfferKeys(DateOnly day, bool squaresOnly)
+    /// <summary>
+    /// An item point of the day with the reward, not taken by this user yet. Generated points lie everywhere, so
+    /// their rewards are limited by the day's claims only; a reward only fixed places carry can be taken as often as
+    /// there are such places.
+    /// </summary>
+    private async Task<Offer?> FindItemPointAsync(IUserTx tx, PostRewardsRequest r, DateOnly today)
+    {
+        var points = content.ItemPoints;
+        var generated = points.Kinds.Any(k => Matches(k.Type, k.Parameter, r));
+        var places = points.FixedPoints.Where(f => Matches(f.reward_type, f.reward_parameter, r)).ToList();
+        if (!generated && places.Count == 0)
+            return null;
+        var day = ServiceClock.DayKey(today);
+        var counter = $"item:{day}";
+        var taken = await tx.GetCounterAsync(counter);
+        if (taken >= options.ItemPointClaimsPerDay)
+            return null;
+        if (generated)
+            return new Offer($"item:{day}:g{taken}", counter, taken);
+        var claimed = await tx.GetClaimsAsync($"item:{day}:f");
+        var place = places.FirstOrDefault(f => !claimed.ContainsKey($"item:{day}:f{f.id}"));
+        return place is null ? null : new Offer($"item:{day}:f{place.id}", counter, taken);
+    }
+
+    /// <summary>A square (no line positions) or a line of one day's card.</summary>
+    private sealed record BingoOffer(string Key, DateOnly Day, RewardType Type, int Param, int Position, IReadOnlyList<int> Line)
+    {
+        public bool IsLine => Line.Count > 0;
+    }
+
+    private IEnumerable<BingoOffer> BingoOffers(DateOnly day, bool squaresOnly)
     {
         var card = content.Bingo.CardOf(day);
-        var d = ServiceClock.DayKey(day);
         foreach (var s in card.bingo_details)
-            yield return ($"bingo:{d}:p{s.position}", (RewardType)s.reward_type, s.reward_parameter);
+            yield return new(BingoSquareKey(day, s.position), day, (RewardType)s.reward_type, s.reward_parameter, s.position, []);
         if (squaresOnly)
             yield break;
         foreach (var l in card.bingo_lines)
-            yield return ($"bingo:{d}:l{l.direction}-{l.column_number}", (RewardType)l.reward_type, l.reward_parameter);
+            yield return new(BingoLineKey(day, l.direction, l.column_number), day, (RewardType)l.reward_type, l.reward_parameter, 0, BingoLines.Positions(l.direction, l.column_number));
+    }
+
+    /// <summary>
+    /// Whether a line is done: its squares, and those of the day's lines already paid, can all be squares the user
+    /// has taken. A claim names a reward, not a square, so taken squares count by reward: every square of a reward
+    /// is as good as another, and a line needs as many of each reward taken as its squares (with the paid lines') hold.
+    /// </summary>
+    private static bool IsComplete(BingoOffer offer, List<BingoOffer> offers, Dictionary<string, int> claims)
+    {
+        if (!offer.IsLine)
+            return true;
+        var squares = offers.Where(o => o.Day == offer.Day && !o.IsLine).ToDictionary(o => o.Position);
+        var needed = offers.Where(o => o.Day == offer.Day && o.IsLine && claims.ContainsKey(o.Key)).SelectMany(o => o.Line)
+            .Concat(offer.Line).Distinct().ToList();
+        if (needed.Any(p => !squares.ContainsKey(p)))
+            return false;
+        var taken = squares.Values.Where(s => claims.ContainsKey(s.Key)).CountBy(s => (s.Type, s.Param)).ToDictionary();
+        return needed.CountBy(p => (squares[p].Type, squares[p].Param)).All(n => taken.GetValueOrDefault(n.Key) >= n.Value);
     }
 
     public static string TownOfferKey(int townId) => $"town:{townId}";
+
+    public static string BingoSquareKey(DateOnly day, int position) => $"bingo:{ServiceClock.DayKey(day)}:p{position}";
+
+    public static string BingoLineKey(DateOnly day, int direction, int number) => $"bingo:{ServiceClock.DayKey(day)}:l{direction}-{number}";
 
     /// <summary>Whether a request asks for exactly what a reward parameter pays.</summary>
     public static bool Matches(RewardType type, int parameter, PostRewardsRequest r) =>

@@ -59,10 +59,14 @@ public interface IStore : IAsyncDisposable
     /// <summary>Takes a transfer code once: answers the account and the expiry, and deletes the code.</summary>
     Task<(long UserId, string ExpiresAt)?> TakeTransferCodeAsync(string codeHash);
 
-    Task AddTokenAsync(long userId, string tokenHash, string now);
+    /// <summary>A further token of the account; one made by a transfer may complete it.</summary>
+    Task AddTokenAsync(long userId, string tokenHash, string now, bool fromTransfer = false);
 
-    /// <summary>Revokes every token of the account except <paramref name="keepHash"/>; answers how many were revoked.</summary>
-    Task<int> RevokeOtherTokensAsync(long userId, string keepHash);
+    /// <summary>
+    /// When <paramref name="keepHash"/> is a live token a transfer made for the account: revokes every other token and
+    /// answers true. Any other token completes nothing and answers false.
+    /// </summary>
+    Task<bool> CompleteTransferAsync(long userId, string keepHash);
 
     /// <summary>Records a sheet's content hash; raises its version when the hash changed. Answers the version.</summary>
     Task<int> RecordSheetAsync(string sheetName, string contentHash);
@@ -139,10 +143,16 @@ public interface IUserTx
 
     Task SetClaimAsync(string offerKey, int state);
 
-    Task<int> CountClaimsAsync(string offerKeyPrefix, int state);
-
     /// <summary>Every claim whose key starts with the prefix, by key.</summary>
     Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix);
+
+    /// <summary>Every claim whose key lies in [<paramref name="fromKey"/>, <paramref name="toKey"/>), by key.</summary>
+    Task<Dictionary<string, int>> GetClaimsAsync(string fromKey, string toKey);
+
+    /// <summary>A number kept per account under a name (a day's claims, a day's steps); 0 until set.</summary>
+    Task<long> GetCounterAsync(string name);
+
+    Task SetCounterAsync(string name, long value);
 
     Task SetStepsAsync(long steps, string updatedAt);
 

@@ -114,10 +114,23 @@ internal static class Migrations
             """,
             "CREATE INDEX event_months_event ON event_months(event_id)",
         ]),
+        // Per-account numbers read and written in one row (a day's item claims, a day's steps) instead of counted;
+        // tokens a transfer made, the only ones that may complete it.
+        (4,
+        [
+            """
+            CREATE TABLE counters (
+                user_id BIGINT NOT NULL REFERENCES users(id),
+                name TEXT NOT NULL,
+                value BIGINT NOT NULL,
+                PRIMARY KEY (user_id, name))
+            """,
+            "ALTER TABLE tokens ADD COLUMN from_transfer INTEGER NOT NULL DEFAULT 0",
+        ]),
         // Push: devices by the hash of their messaging token, their topics, and the messages every node streams from.
         // An account keeps only the hash of the push token it was given; values stored before were never secrets
         // the service issued, so they are cleared rather than kept in the clear.
-        (4,
+        (5,
         [
             """
             CREATE TABLE push_devices (

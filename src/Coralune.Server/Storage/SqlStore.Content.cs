@@ -148,7 +148,8 @@ public sealed partial class SqlStore
     /// <summary>One page and the count of all that match. A page that is short, and not past the end, gives the count itself.</summary>
     private async Task<StoredPage> PageAsync(string sql, string countSql, List<(string, object?)> args, int offset, int limit)
     {
-        await using var c = await OpenAsync();
+        await using var lease = await OpenAsync();
+        var c = lease.Connection;
         var items = new List<StoredDoc>(Math.Min(limit, 128));
         await using (var cmd = Cmd(c, null, sql + " LIMIT @limit OFFSET @offset", [.. args, ("@limit", limit), ("@offset", offset)]))
         await using (var r = await cmd.ExecuteReaderAsync())

@@ -32,11 +32,21 @@ public sealed partial class SqlStore
             return found;
         });
 
-    public Task AddTokenAsync(long userId, string tokenHash, string now) =>
-        WriteAsync("INSERT INTO tokens (token_hash, user_id, created_at, revoked) VALUES (@h, @u, @n, 0)", ("@h", tokenHash), ("@u", userId), ("@n", now));
+    public Task AddTokenAsync(long userId, string tokenHash, string now, bool fromTransfer = false) =>
+        WriteAsync("INSERT INTO tokens (token_hash, user_id, created_at, revoked, from_transfer) VALUES (@h, @u, @n, 0, @t)",
+            ("@h", tokenHash), ("@u", userId), ("@n", now), ("@t", fromTransfer ? 1 : 0));
 
-    public Task<int> RevokeOtherTokensAsync(long userId, string keepHash) =>
-        WriteAsync("UPDATE tokens SET revoked = 1 WHERE user_id = @u AND token_hash <> @h AND revoked = 0", ("@u", userId), ("@h", keepHash));
+    public Task<bool> CompleteTransferAsync(long userId, string keepHash) =>
+        WriteTxAsync(async (c, tx) =>
+        {
+            var mine = await Cmd(c, tx, "UPDATE tokens SET from_transfer = 0 WHERE user_id = @u AND token_hash = @h AND revoked = 0 AND from_transfer = 1",
+                ("@u", userId), ("@h", keepHash)).ExecuteNonQueryAsync();
+            if (mine == 0)
+                return false;
+            await Cmd(c, tx, "UPDATE tokens SET revoked = 1 WHERE user_id = @u AND token_hash <> @h AND revoked = 0",
+                ("@u", userId), ("@h", keepHash)).ExecuteNonQueryAsync();
+            return true;
+        });
 
     public Task<int> RecordSheetAsync(string sheetName, string contentHash) =>
         WriteTxAsync(async (c, tx) =>

@@ -75,20 +75,28 @@ public sealed partial class SqlStore
             Cmd(c, tx, "INSERT INTO claims (user_id, offer_key, state) VALUES (@u, @k, @s) ON CONFLICT (user_id, offer_key) DO UPDATE SET state = excluded.state",
                 ("@u", User.Id), ("@k", offerKey), ("@s", state)).ExecuteNonQueryAsync();
 
-        public async Task<int> CountClaimsAsync(string offerKeyPrefix, int state) =>
-            Convert.ToInt32(await Cmd(c, tx, "SELECT COUNT(*) FROM claims WHERE user_id = @u AND state = @s AND offer_key >= @p AND offer_key < @q",
-                ("@u", User.Id), ("@s", state), ("@p", offerKeyPrefix), ("@q", PrefixEnd(offerKeyPrefix))).ExecuteScalarAsync());
+        public Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix) => GetClaimsAsync(offerKeyPrefix, PrefixEnd(offerKeyPrefix));
 
-        public async Task<Dictionary<string, int>> GetClaimsAsync(string offerKeyPrefix)
+        public async Task<Dictionary<string, int>> GetClaimsAsync(string fromKey, string toKey)
         {
             var claims = new Dictionary<string, int>();
             var cmd = Cmd(c, tx, "SELECT offer_key, state FROM claims WHERE user_id = @u AND offer_key >= @p AND offer_key < @q",
-                ("@u", User.Id), ("@p", offerKeyPrefix), ("@q", PrefixEnd(offerKeyPrefix)));
+                ("@u", User.Id), ("@p", fromKey), ("@q", toKey));
             await using var r = await cmd.ExecuteReaderAsync();
             while (await r.ReadAsync())
                 claims[r.GetString(0)] = r.GetInt32(1);
             return claims;
         }
+
+        public async Task<long> GetCounterAsync(string name)
+        {
+            var v = await Cmd(c, tx, "SELECT value FROM counters WHERE user_id = @u AND name = @n", ("@u", User.Id), ("@n", name)).ExecuteScalarAsync();
+            return v is null or DBNull ? 0 : Convert.ToInt64(v);
+        }
+
+        public Task SetCounterAsync(string name, long value) =>
+            Cmd(c, tx, "INSERT INTO counters (user_id, name, value) VALUES (@u, @n, @v) ON CONFLICT (user_id, name) DO UPDATE SET value = excluded.value",
+                ("@u", User.Id), ("@n", name), ("@v", value)).ExecuteNonQueryAsync();
 
         public Task SetStepsAsync(long steps, string updatedAt) =>
             Cmd(c, tx, "UPDATE users SET steps = @s, steps_updated_at = @t WHERE id = @u", ("@s", steps), ("@t", updatedAt), ("@u", User.Id)).ExecuteNonQueryAsync();

@@ -19,8 +19,7 @@ public sealed partial class SqlStore : IStore
     private readonly NpgsqlDataSource? _pg;
     // SQLite has one writer at a time; every write goes through this queue instead of meeting SQLITE_BUSY in the engine.
     private readonly SqliteWriter? _writer;
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SQLitePCL.sqlite3, object> s_initialised = new();
-    private static readonly object s_marker = new();
+    private readonly SqliteReaders? _readers;
 
     private SqlStore(SqlDialect dialect, string connectionString)
     {
@@ -29,7 +28,10 @@ public sealed partial class SqlStore : IStore
         if (dialect == SqlDialect.Postgres)
             _pg = NpgsqlDataSource.Create(connectionString);
         else
+        {
+            _readers = new SqliteReaders(connectionString);
             _writer = new SqliteWriter(OpenWriter, Checkpoint);
+        }
     }
 
     // The log is restarted once it passes this many pages (16 MB at SQLite's default page size), and its file is
@@ -74,26 +76,12 @@ public sealed partial class SqlStore : IStore
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(dir))
             Directory.CreateDirectory(dir);
-        var csb = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 };
+        // The store keeps its own connections (SqliteReaders, the writer's one), out of the library's process-wide pool.
+        var csb = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = 30 };
         return new SqlStore(SqlDialect.Sqlite, csb.ToString());
     }
 
-    private async Task<DbConnection> OpenAsync()
-    {
-        if (_pg != null)
-            return await _pg.OpenConnectionAsync();
-        var c = new SqliteConnection(_connectionString);
-        await c.OpenAsync();
-        // Per-connection settings, once per pooled native connection rather than on every open.
-        if (c.Handle is { } handle && !s_initialised.TryGetValue(handle, out _))
-        {
-            using var pragma = c.CreateCommand();
-            pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;";
-            await pragma.ExecuteNonQueryAsync();
-            s_initialised.AddOrUpdate(handle, s_marker);
-        }
-        return c;
-    }
+    private Task<ConnectionLease> OpenAsync() => ConnectionLease.OpenAsync(_pg, _readers);
 
     private static DbCommand Cmd(DbConnection c, DbTransaction? tx, string sql, params (string Name, object? Value)[] args)
     {
@@ -113,23 +101,23 @@ public sealed partial class SqlStore : IStore
 
     private async Task<int> ExecAsync(string sql, params (string, object?)[] args)
     {
-        await using var c = await OpenAsync();
-        await using var cmd = Cmd(c, null, sql, args);
+        await using var lease = await OpenAsync();
+        await using var cmd = Cmd(lease.Connection, null, sql, args);
         return await cmd.ExecuteNonQueryAsync();
     }
 
     private async Task<object?> ScalarAsync(string sql, params (string, object?)[] args)
     {
-        await using var c = await OpenAsync();
-        await using var cmd = Cmd(c, null, sql, args);
+        await using var lease = await OpenAsync();
+        await using var cmd = Cmd(lease.Connection, null, sql, args);
         var v = await cmd.ExecuteScalarAsync();
         return v is DBNull ? null : v;
     }
 
     private async Task<List<T>> QueryAsync<T>(string sql, Func<DbDataReader, T> map, params (string, object?)[] args)
     {
-        await using var c = await OpenAsync();
-        await using var cmd = Cmd(c, null, sql, args);
+        await using var lease = await OpenAsync();
+        await using var cmd = Cmd(lease.Connection, null, sql, args);
         await using var r = await cmd.ExecuteReaderAsync();
         var list = new List<T>();
         while (await r.ReadAsync())
@@ -142,7 +130,8 @@ public sealed partial class SqlStore : IStore
     {
         if (_writer != null)
             return await _writer.RunAsync((c, tx) => work(c, tx));
-        await using var c = await OpenAsync();
+        await using var lease = await OpenAsync();
+        var c = lease.Connection;
         await using var tx = await c.BeginTransactionAsync();
         var result = await work(c, tx);
         await tx.CommitAsync();
@@ -184,10 +173,8 @@ public sealed partial class SqlStore : IStore
     public ValueTask DisposeAsync()
     {
         _writer?.Dispose();
-        if (_pg != null)
-            return _pg.DisposeAsync();
-        SqliteConnection.ClearAllPools();
-        return ValueTask.CompletedTask;
+        _readers?.Dispose();
+        return _pg?.DisposeAsync() ?? ValueTask.CompletedTask;
     }
 
     private static UserRow ReadUser(DbDataReader r) => new(

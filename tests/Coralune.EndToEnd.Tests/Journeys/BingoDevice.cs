@@ -77,6 +77,9 @@ internal sealed class BingoDevice : IAsyncDisposable
         foreach (var p in positions)
             Square(p).Add(flags);
         UserDataManager.instance!.SaveMissionBingoData();
+        // A square opened earlier was paid by the service then: it holds the claim a line of it needs.
+        if (flags.HasFlag(eMasuType.Open))
+            Claim(positions.Select(p => Coralune.Server.Rules.Rewards.BingoSquareKey(ServiceDay, p)));
     }
 
     /// <summary>Marks the lines of these keys as paid.</summary>
@@ -85,7 +88,18 @@ internal sealed class BingoDevice : IAsyncDisposable
         foreach (var line in Card.lineArray)
             line.isClear |= keys.Contains((line.bingoLine.direction, line.bingoLine.column_number));
         UserDataManager.instance!.SaveMissionBingoData();
+        Claim(keys.Select(k => Coralune.Server.Rules.Rewards.BingoLineKey(ServiceDay, k.direction, k.number)));
     }
+
+    private DateOnly ServiceDay => Install.Service.Service!.Clock.Today;
+
+    // On a worker: the store's continuations must not wait for the test's own thread.
+    private void Claim(IEnumerable<string> offers) => Task.Run(() => Install.Service.Service!.Store.WithUserAsync(1, async tx =>
+    {
+        foreach (var offer in offers)
+            await tx.SetClaimAsync(offer, 2);
+        return 0;
+    })).GetAwaiter().GetResult();
 
     public async Task<IReadOnlyList<Holding>> HoldingsAsync() => await Install.Service.Service!.Store.GetHoldingsAsync(1);
 

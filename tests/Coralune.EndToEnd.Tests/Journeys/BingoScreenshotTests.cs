@@ -21,6 +21,7 @@ public sealed class BingoScreenshotTests
         var device = Path.Combine(Path.GetTempPath(), "coralune-bingo-" + Guid.NewGuid().ToString("N"));
         await WindowedApp.RunOnDeviceAsync("bingo-install.robot", clock, null, device, "--headless");
         StageFirstRow(Path.Combine(device, "data", PreferenceStore.DefaultFileName));
+        await Holdings.ClaimAsync(Path.Combine(device, "data"), [Coralune.Server.Rules.Rewards.BingoSquareKey(day, 1)]);
 
         var wide = device + "-wide";
         CopyFolder(device, wide);

@@ -23,6 +23,20 @@ public static class Holdings
         });
     }
 
+    /// <summary>Records offers (bingo squares and lines) as paid to the device's user, as earlier visits would have left them.</summary>
+    public static async Task ClaimAsync(string dataDir, IEnumerable<string> offers)
+    {
+        await using var store = SqlStore.Open("sqlite:" + Path.Combine(dataDir, "service", "coralune.db"));
+        var token = PreferenceStore.Open(Path.Combine(dataDir, PreferenceStore.DefaultFileName)).GetString(PlayerPrefsKey.UserToken);
+        var user = await store.FindUserByTokenAsync(Secrets.Hash(token)) ?? throw new InvalidOperationException("端末のユーザーがサービスにいません。");
+        await store.WithUserAsync(user.Id, async tx =>
+        {
+            foreach (var offer in offers)
+                await tx.SetClaimAsync(offer, 2);
+            return 0;
+        });
+    }
+
     /// <summary>The same for an app that ran in its own process, its embedded service's database under the data folder.</summary>
     public static async Task GrantAsync(string dataDir, RewardType type, IEnumerable<int> ids, int amount = 1)
     {

@@ -78,13 +78,19 @@ public sealed class Installation : IAsyncDisposable
     {
         var install = new Installation(Path.Combine(Path.GetTempPath(), "coralune-journey-" + Guid.NewGuid().ToString("N")), realMap);
         install.Services.Clock.Set(clock);
+        // The proxy first: the service serves its pictures under the proxy's address, so they pass through it too.
+        install._faults = await FaultProxy.StartAsync("http://127.0.0.1:9");
         install._service = await AppRunner.ApplyAsync(new AppConfig
         {
             DataDir = Path.Combine(install.Dir, "data"),
             CacheDir = Path.Combine(install.Dir, "cache"),
-        }, install.Services, configureService);
+        }, install.Services, options =>
+        {
+            options.PublicUrl = install._faults.Url;
+            configureService?.Invoke(options);
+        });
         install.PushUrl = Coralune.App.Client.Config.PushUrl;
-        install._faults = await FaultProxy.StartAsync(Coralune.App.Client.Config.HostUrl);
+        install._faults.Upstream = new Uri(Coralune.App.Client.Config.HostUrl + "/");
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
     }

@@ -21,7 +21,15 @@ public sealed class LiveService : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(Root);
-        BaseUrl = await Host.StartAsync(new ServiceOptions { Urls = "http://127.0.0.1:0", Db = "sqlite:" + Path.Combine(Root, "service.db"), DataDir = Root });
+        BaseUrl = await Host.StartAsync(new ServiceOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Db = "sqlite:" + Path.Combine(Root, "service.db"),
+            DataDir = Root,
+            // These tests call the client against the service; its limits on accounts and steps have tests of their own.
+            AnonymousWriteBurst = 0,
+            StepsSlack = int.MaxValue,
+        });
     }
 
     public async Task DisposeAsync()

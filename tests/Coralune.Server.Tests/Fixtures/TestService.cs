@@ -62,7 +62,8 @@ public sealed class TestService : IAsyncDisposable
         var db = "sqlite:" + Path.Combine(dir, "service.db");
         if (backend == "postgres")
             db = "postgres:" + await t.CreatePostgresDatabaseAsync();
-        t.Options = new ServiceOptions { Db = db, ContentDir = t.ContentDir, Clock = t.Clock, TileCacheDir = Path.Combine(dir, "tiles") };
+        // Tests register many accounts from one address; the limit has tests of its own.
+        t.Options = new ServiceOptions { Db = db, ContentDir = t.ContentDir, DataDir = dir, Clock = t.Clock, TileCacheDir = Path.Combine(dir, "tiles"), AnonymousWriteBurst = 0 };
         configure?.Invoke(t.Options);
         await t.StartHostAsync();
         return t;
@@ -88,7 +89,16 @@ public sealed class TestService : IAsyncDisposable
     public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync(Action<ServiceOptions>? configure = null)
     {
         var host = new ServiceHost();
-        var options = new ServiceOptions { Db = Options.Db, ContentDir = Options.ContentDir, Clock = Clock, Urls = "http://127.0.0.1:0", TileCacheDir = Options.TileCacheDir };
+        var options = new ServiceOptions
+        {
+            Db = Options.Db,
+            ContentDir = Options.ContentDir,
+            DataDir = Options.DataDir,
+            Clock = Clock,
+            Urls = "http://127.0.0.1:0",
+            TileCacheDir = Options.TileCacheDir,
+            AnonymousWriteBurst = 0,
+        };
         configure?.Invoke(options);
         var url = await host.StartAsync(options);
         return (host, new HttpClient { BaseAddress = new Uri(url) });

@@ -108,11 +108,11 @@ public sealed class NewsAndEventsPagingTests
         var news = (await t.GetAsync("/api/news/?tags=グッズ&keyword=版&offset=0&limit=10")).Json.ToString();
         var events = (await t.GetAsync("/api/events/?year=2027&month=1&offset=0")).Json.ToString();
 
-        // The database as the schema before the index left it: the items, none of their index rows, nothing of later steps.
+        // The database as the previous schema left it: the items, none of their index rows, nor the later steps' tables.
         await t.Host.StopAsync();
         await ExecuteAsync(t.Options.Db, "DROP TABLE news_tags", "DROP TABLE news_search", "DROP TABLE event_months",
-            "DROP INDEX news_newest", "DROP TABLE push_messages", "DROP TABLE push_subscriptions", "DROP TABLE push_devices",
-            "DELETE FROM schema_version WHERE version >= 3");
+            "DROP INDEX news_newest", "DROP TABLE counters", "ALTER TABLE tokens DROP COLUMN from_transfer",
+            "DROP TABLE push_messages", "DROP TABLE push_subscriptions", "DROP TABLE push_devices", "DELETE FROM schema_version WHERE version >= 3");
         await t.RestartAsync();
 
         Assert.Equal(news, (await t.GetAsync("/api/news/?tags=グッズ&keyword=版&offset=0&limit=10")).Json.ToString());
