@@ -274,8 +274,37 @@ public sealed class PushBoundsTests
             badId.Headers.TryAddWithoutValidation("Last-Event-ID", "-1");
             Assert.Equal(HttpStatusCode.BadRequest, (await t.Http.SendAsync(badId)).StatusCode);
         }
+        // The channel reads no bodies, so it takes none.
+        var withBody = await t.SendAsync(HttpMethod.Put, "/push/subscriptions/all_users", "{}", authorization: "Bearer " + device.Token);
+        Assert.Equal((HttpStatusCode.RequestEntityTooLarge, 2), (withBody.Status, withBody.Code));
         await Assert.ThrowsAsync<ArgumentException>(() => t.Service.Push.SendToTopicAsync("all_users",
             new PushContent(new Dictionary<string, string> { ["text"] = new string('あ', PushSender.MaxMessageBytes / 3) })));
+    }
+
+    [Fact]
+    public async Task NewDevicesFromOneClientBeyondItsBurstWaitTheirTurnWhileKnownDevicesCheckInFreely()
+    {
+        await using var t = await StartAsync(configure: o => (o.AnonymousWriteBurst, o.AnonymousWriteInterval) = (2, TimeSpan.FromMinutes(1)));
+        await using var first = await StreamingDevice.CheckInAsync(t.Http);
+        await using var second = await StreamingDevice.CheckInAsync(t.Http);
+
+        using var refused = await t.Http.PostAsync("/push/tokens", null);
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+        Assert.Equal("application/json; charset=utf-8", refused.Content.Headers.ContentType?.ToString());
+        Assert.Equal(0, System.Text.Json.JsonDocument.Parse(await refused.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetInt32());
+        Assert.InRange(refused.Headers.RetryAfter?.Delta ?? TimeSpan.Zero, TimeSpan.FromSeconds(1), TimeSpan.FromMinutes(1));
+        // A token the service no longer knows asks for a new device too.
+        using (var stranger = new HttpRequestMessage(HttpMethod.Post, "/push/tokens"))
+        {
+            stranger.Headers.TryAddWithoutValidation("Authorization", "Bearer never-issued");
+            Assert.Equal(HttpStatusCode.TooManyRequests, (await t.Http.SendAsync(stranger)).StatusCode);
+        }
+
+        // Known devices check in at every reconnect, all at once after a node restarts: that is no new write.
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(first.Token, await first.CheckInAgainAsync(first.Token));
+        // An install's account is not held back by its device.
+        Assert.NotEmpty(await t.RegisterAsync());
     }
 
     [Fact]

@@ -16,7 +16,8 @@ internal static class PushApi
 {
     public static WebApplication MapPush(this WebApplication app)
     {
-        var push = app.MapGroup("/push");
+        // Nothing here reads a body.
+        var push = app.MapGroup("/push").WithBodyLimit(0);
         push.MapGet("/", () => TypedResults.Ok(new PushStatus())).WithName("PushStatus");
         push.MapPost("/tokens", CheckIn).WithName("PushCheckIn");
         push.MapPut("/subscriptions/{topic}", Subscribe).WithName("PushSubscribe");
@@ -24,8 +25,8 @@ internal static class PushApi
         return app;
     }
 
-    private static async Task<Ok<PushTokenData>> CheckIn(PushCredential credential, [FromServices] PushTokens tokens) =>
-        TypedResults.Ok(await tokens.CheckInAsync(credential.Token));
+    private static async Task<Ok<PushTokenData>> CheckIn(PushCredential credential, ClientAddress client, [FromServices] PushTokens tokens) =>
+        TypedResults.Ok(await tokens.CheckInAsync(credential.Token, client.Value));
 
     private static async Task<Ok<EmptyData>> Subscribe(PushCredential credential, string topic, [FromServices] PushTokens tokens,
         [FromServices] IStore store, [FromServices] ServiceOptions options)

@@ -44,6 +44,7 @@ internal static class ServiceComposition
 
         services.AddSingleton<PushHub>();
         services.AddSingleton<PushStreams>();
+        services.AddSingleton<NewPushDevices>();
         services.AddSingleton<PushTokens>();
         // A message stored here wakes this node's streams at once, whatever the storage tells the others.
         services.AddSingleton(sp => new PushSender(sp.GetRequiredService<IStore>(), options, sp.GetRequiredService<TimeProvider>(),

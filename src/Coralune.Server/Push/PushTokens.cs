@@ -6,13 +6,14 @@ using Coralune.Server.Wire;
 namespace Coralune.Server.Push;
 
 /// <summary>Messaging tokens: issued by the service, kept by the device until the service replaces it, stored only as hashes.</summary>
-public sealed class PushTokens(IStore store, ServiceOptions options, TimeProvider time)
+public sealed class PushTokens(IStore store, ServiceOptions options, TimeProvider time, NewPushDevices newDevices)
 {
     /// <summary>
     /// The device's token after it checks in with the one it kept (or none): the same while it is young enough,
-    /// a new one for the same device when it is old, a new device when the service does not know it.
+    /// a new one for the same device when it is old, a new device when the service does not know it (counted
+    /// against <paramref name="client"/>'s allowance).
     /// </summary>
-    public async Task<PushTokenData> CheckInAsync(string presented)
+    public async Task<PushTokenData> CheckInAsync(string presented, string client)
     {
         var now = time.GetUtcNow();
         if (presented.Length > 0 && await store.FindPushDeviceAsync(Secrets.Hash(presented)) is { } device)
@@ -26,6 +27,7 @@ public sealed class PushTokens(IStore store, ServiceOptions options, TimeProvide
             await store.ReplacePushTokenAsync(device.Id, Secrets.Hash(renewed), ServiceClock.Utc(now));
             return new PushTokenData { token = renewed };
         }
+        newDevices.Take(client);
         var token = Secrets.NewToken();
         await store.CreatePushDeviceAsync(Secrets.Hash(token), ServiceClock.Utc(now), ServiceClock.Utc(now - options.PushDeviceLifetime));
         return new PushTokenData { token = token, new_device = true };
