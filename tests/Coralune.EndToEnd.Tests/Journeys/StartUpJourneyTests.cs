@@ -41,6 +41,27 @@ public sealed class StartUpJourneyTests
     }
 
     [Fact]
+    public async Task AStartWhosePushChannelIsGoneReachesTheTopSceneWithPushOff()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        // A port nothing listens on: the check is refused at once.
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        install.PushUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        var inited = true;
+
+        var result = install.Run("fresh-install.robot", out var log, ended: world =>
+        {
+            Coralune.Engine.Core.World.Current = world;
+            inited = Coralune.App.Push.FirebaseManager.instance.isInited;
+        });
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.False(inited);
+    }
+
+    [Fact]
     public async Task ASecondStartOnTheSameDayNeitherRegistersNorDownloadsNorStamps()
     {
         await using var install = await Installation.CreateAsync(Morning);
