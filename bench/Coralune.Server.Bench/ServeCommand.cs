@@ -28,6 +28,8 @@ internal static class ServeCommand
             DataDir = dataDir,
             // The load repeats one item-point claim per user; the daily cap would turn it into refusals.
             ItemPointClaimsPerDay = int.MaxValue,
+            // Every streaming device of the push bench comes from this one address.
+            PushStreamsPerClient = int.MaxValue,
             // One client registers every user of the load.
             AnonymousWriteBurst = 0,
         });
