@@ -44,6 +44,7 @@ internal static class BingoBench
             if (!PacedAppBench.Start(dir, services, File.ReadAllText(Checkout.File("tests", "Coralune.EndToEnd.Tests", "Journeys", "scripts", "bingo-install.robot"))))
                 return 1;
             PaidFirstRow(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
+            ClaimFirstRow(service!);
             return PacedAppBench.Start(dir, services, Line) ? 0 : 1;
         }
         finally
@@ -57,6 +58,20 @@ internal static class BingoBench
             {
             }
         }
+    }
+
+    // Squares opened on earlier visits were paid by the service then: the line it pays now needs those claims.
+    private static void ClaimFirstRow(Coralune.Server.Hosting.ServiceHost host)
+    {
+        var service = host.Service!;
+        var day = service.Clock.Today;
+        // On a worker: the store's continuations must not wait for this thread.
+        Task.Run(() => service.Store.WithUserAsync(1, async tx =>
+        {
+            foreach (var position in new[] { 1, 2, 3 })
+                await tx.SetClaimAsync(Coralune.Server.Rules.Rewards.BingoSquareKey(day, position), 2);
+            return 0;
+        })).GetAwaiter().GetResult();
     }
 
     private static void PaidFirstRow(string prefsFile)
