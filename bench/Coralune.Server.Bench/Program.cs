@@ -5,5 +5,6 @@ return args.FirstOrDefault() switch
 {
     "serve" => await ServeCommand.RunAsync(args[1..]),
     "hello" => await HelloCommand.RunAsync(),
+    "limits" => await LimitsCommand.RunAsync(),
     _ => await LoadDriver.RunAsync(args),
 };
