@@ -32,6 +32,9 @@ internal static class ServeCommand
             options.ItemPointClaimsPerDay = int.MaxValue;
             // One client registers every user of the load.
             options.AnonymousWriteBurst = 0;
+            // Each user posts steps thousands of times a second, far beyond a walker's pace and day.
+            options.StepsSlack = int.MaxValue;
+            options.StepsPerDay = int.MaxValue;
         }
         var url = await host.StartAsync(options);
         if (news > 0 || eventsTimes > 1)
