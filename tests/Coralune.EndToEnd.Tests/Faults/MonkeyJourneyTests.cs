@@ -74,16 +74,18 @@ public sealed class MonkeyJourneyTests
         var file = Environment.GetEnvironmentVariable("CORALUNE_FIGURES");
         if (string.IsNullOrEmpty(file))
             return;
-        var settled = memory.Skip(Math.Min(2, memory.Count - 1)).ToList();
+        // Caches fill during the first minutes; after that, the last quarter against the third shows any drift.
+        double Mean(int from, int to) => memory.Skip(from).Take(Math.Max(1, to - from)).Average();
+        var (half, quarter) = (memory.Count / 2, memory.Count * 3 / 4);
         File.AppendAllLines(file, [
             Figure("monkey.minutes", memory.Count, "min"),
             Figure("monkey.exceptions", exceptions, "count"),
             Figure("monkey.faults_met", faults, "count"),
             Figure("monkey.scenes", scenes, "count"),
             Figure("monkey.managed.first", memory[0], "MB"),
-            Figure("monkey.managed.settled_min", settled.Min(), "MB"),
-            Figure("monkey.managed.settled_max", settled.Max(), "MB"),
-            Figure("monkey.managed.last", memory[^1], "MB"),
+            Figure("monkey.managed.max", memory.Max(), "MB"),
+            Figure("monkey.managed.third_quarter_mean", Mean(half, quarter), "MB"),
+            Figure("monkey.managed.last_quarter_mean", Mean(quarter, memory.Count), "MB"),
         ]);
     }
 
