@@ -4,9 +4,9 @@ using Coralune.Bench.App;
 // Groups: screen, list, platform, data (engine and data layer), map (the map view over the service's tiles), realmap
 // (the app's real map scene over a replayed walk), app (the app paced at 60 Hz;
 // app-bingo: only its bingo line), collection (the collection panel
-// paced: tap to grid, grid dragged), app-draw (the app in a window: draw cost), startup (new processes under a
-// display), citysearch (a keystroke in the home-city search to its candidates; with --windowed, drawn in a window).
-// With none, all but the display ones run.
+// paced: tap to grid, grid dragged), calendar (the calendar paced: a month to its bars, months sliding), app-draw (the
+// app in a window: draw cost), startup (new processes under a display), citysearch (a keystroke in the home-city search
+// to its candidates; with --windowed, drawn in a window). With none, all but the display ones run.
 var frames = 600;
 var runs = 5;
 var windowed = false;
@@ -32,7 +32,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 if (groups.Count == 0)
-    groups.UnionWith(["screen", "list", "platform", "data", "map", "realmap", "app", "collection", "citysearch"]);
+    groups.UnionWith(["screen", "list", "platform", "data", "map", "realmap", "app", "collection", "calendar", "citysearch"]);
 
 var exit = 0;
 if (groups.Contains("screen"))
@@ -58,6 +58,8 @@ if (groups.Contains("app") || groups.Contains("app-bingo"))
     exit |= BingoBench.Run();
 if (groups.Contains("collection"))
     exit |= CollectionBench.Run(runs);
+if (groups.Contains("calendar"))
+    exit |= CalendarBench.Run(runs);
 if (groups.Contains("app-draw"))
     exit |= WindowedAppBench.Run(width, height);
 if (groups.Contains("startup"))

@@ -85,6 +85,24 @@ public class WeatherTests
         Assert.Contains(sapporoWinter, s => s.Icon.StartsWith("13", StringComparison.Ordinal));
     }
 
+    // The share of a year's hours in which two places show the same condition.
+    [Theory]
+    [InlineData(13000, 13101, 1.0, 1.0)] // 東京都 and 千代田区, 6 km apart
+    [InlineData(11100, 13000, 0.98, 1.0)] // さいたま, 20 km north
+    [InlineData(14100, 13101, 0.7, 1.0)] // 横浜, 30 km south, in the next district
+    [InlineData(13101, 1100, 0.0, 0.5)] // 札幌
+    [InlineData(13101, 47201, 0.0, 0.5)] // 那覇
+    public void NearbyPlacesShareTheirSkyAndDistantOnesNeedNot(int one, int other, double least, double most)
+    {
+        var builder = s_contentWeather.Value;
+        var model = new SyntheticWeather();
+        var (a, b) = (builder.Place(one), builder.Place(other));
+        var jan1 = new DateTimeOffset(2027, 1, 1, 0, 0, 0, TimeSpan.FromHours(9));
+        var hours = Enumerable.Range(0, 365 * 24).Select(h => jan1.AddHours(h)).ToList();
+        var same = hours.Count(t => model.At(a.Lat, a.Lon, t).ConditionId == model.At(b.Lat, b.Lon, t).ConditionId);
+        Assert.InRange(same / (double)hours.Count, least, most);
+    }
+
     [Fact]
     public async Task AForcedKindReachesEveryReadAndKeepsDayAndNightTimesAndTemperatures()
     {

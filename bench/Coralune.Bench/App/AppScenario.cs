@@ -25,8 +25,13 @@ internal static class AppScenario
         wait 1
         tap "同意する"
         tap "次へ"
+        wait-until text "ログインスタンプ" 600
+        wait 0.5
+        tap "次へ"
+        wait 1.5
+        key Escape
+        wait 1.5
         wait-network 30s
-        wait 2
         measure top.calendar.idle 3
         tap "ホーム"
         wait-network 30s

@@ -22,42 +22,24 @@ namespace Coralune.Bench.App;
 /// </summary>
 internal static class CollectionBench
 {
-    private const double Frame = 1.0 / 60;
-    private static readonly AppServices s_services = new() { UrlOpener = new RecordingUrlOpener() };
+    private const double Frame = PacedDevice.Frame;
 
     /// <summary>Prints <c>collection.tap.settled|shown.cold|warm</c> and <c>collection.top.shown.cold|warm</c> (medians, ms) and <c>collection.drag.frame…</c>.</summary>
     public static int Run(int rounds)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "coralune-collection-bench-" + Guid.NewGuid().ToString("N"));
-        s_services.Clock.Set(DateTimeOffset.Parse("2027-05-01T09:00:00+09:00"));
-        var service = AppRunner.ApplyAsync(new AppConfig { DataDir = Path.Combine(dir, "data"), CacheDir = Path.Combine(dir, "cache") }, s_services).GetAwaiter().GetResult()!;
-        try
+        using var device = PacedDevice.Install("collection", "2027-05-01T09:00:00+09:00");
+        Grant(device);
+        var cold = new List<(double, double, double)>();
+        var warm = new List<(double, double, double)>();
+        for (var i = 0; i < rounds; i++)
         {
-            // A fresh installation registers the user; the policy gate is left unanswered, and answered below.
-            using (var first = Boot(dir))
-            {
-                while (EngineObject.FindObjectOfType<TopScene>() == null)
-                    Paced(first);
-            }
-            Agree(dir);
-            Grant(service, dir);
-            var cold = new List<(double, double, double)>();
-            var warm = new List<(double, double, double)>();
-            for (var i = 0; i < rounds; i++)
-            {
-                TextureLoader.ClearAllCache();
-                cold.Add(TapToStamps(dir, out _));
-                warm.Add(TapToStamps(dir, out _));
-            }
-            Summary("cold", cold);
-            Summary("warm", warm);
-            Scrolling(dir).Print("collection.drag");
+            TextureLoader.ClearAllCache();
+            cold.Add(TapToStamps(device, out _));
+            warm.Add(TapToStamps(device, out _));
         }
-        finally
-        {
-            service.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            Directory.Delete(dir, true);
-        }
+        Summary("cold", cold);
+        Summary("warm", warm);
+        Scrolling(device).Print("collection.drag");
         return 0;
     }
 
@@ -68,38 +50,9 @@ internal static class CollectionBench
         Figures.Print($"collection.top.shown.{cache}", Figures.Median(runs.Select(r => r.Loaded)), "ms");
     }
 
-    private static HeadlessHost Boot(string dir)
+    private static void Grant(PacedDevice device)
     {
-        PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
-        var host = new HeadlessHost { FrameDuration = Frame };
-        s_services.Clock.FollowFrames(host.World);
-        AppRunner.Boot(host.World, s_services);
-        return host;
-    }
-
-    // One frame, then the rest of its 1/60 s: answers and decodes land inside the measured time as they would on a device.
-    private static void Paced(HeadlessHost host)
-    {
-        var start = Stopwatch.GetTimestamp();
-        host.RunFrame();
-        while (Stopwatch.GetElapsedTime(start).TotalSeconds < Frame)
-            Thread.Sleep(0);
-    }
-
-    // As if the policies had been agreed to at the first start, so nothing covers the panels.
-    private static void Agree(string dir)
-    {
-        var prefs = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName));
-        prefs.SetInt(PlayerPrefsKey.UserAgreement, 1);
-        prefs.Save();
-    }
-
-    private static void Grant(ServiceHost service, string dir)
-    {
-        var store = service.Service!.Store;
-        var token = PreferenceStore.Open(Path.Combine(dir, "data", PreferenceStore.DefaultFileName)).GetString(PlayerPrefsKey.UserToken);
-        var user = store.FindUserByTokenAsync(Secrets.Hash(token)).GetAwaiter().GetResult()!;
-        store.WithUserAsync(user.Id, async tx =>
+        device.Service.Service!.Store.WithUserAsync(device.UserId(), async tx =>
         {
             for (var id = 1; id <= 41; id++)
                 await tx.SetAmountAsync(WireRewardType.Character, id, 1);
@@ -107,18 +60,18 @@ internal static class CollectionBench
         }).GetAwaiter().GetResult();
     }
 
-    private static (double Settled, double Shown, double Loaded) TapToStamps(string dir, out HeadlessHost? kept, bool keep = false)
+    private static (double Settled, double Shown, double Loaded) TapToStamps(PacedDevice device, out HeadlessHost? kept, bool keep = false)
     {
-        var host = Boot(dir);
-        var sinceTop = WaitUntilTappable(host);
+        var host = device.Boot();
+        var sinceTop = PacedDevice.WaitUntilTappable(host);
         var top = EngineObject.FindObjectOfType<TopScene>()!;
         var panel = (CollectionPanelController)top._panels[4];
         var wall = Stopwatch.StartNew();
-        Tap(host, top._barToggles[4].rectTransform);
+        PacedDevice.Tap(host, top._barToggles[4].rectTransform);
         double settled = -1, shown = -1, loaded = -1;
         while (wall.Elapsed.TotalSeconds < 30 && (settled < 0 || shown < 0))
         {
-            Paced(host);
+            PacedDevice.Paced(host);
             if (settled < 0 && top._scrollSnapPanel!.CurrentPanel == 4)
                 settled = wall.Elapsed.TotalMilliseconds;
             if (shown < 0 && panel.stampItems.Count == 41 && panel.stampItems.All(s => s.isTexture) && !panel.stampIconLoading!.activeSelf)
@@ -135,38 +88,13 @@ internal static class CollectionBench
         return (settled, shown, loaded);
     }
 
-    // The first moment a user can tap: the splash has handed over and gone, and input is on. The panel began
-    // loading its stamps when the top scene started, a little before.
-    private static Stopwatch WaitUntilTappable(HeadlessHost host)
+    private static FrameStats Scrolling(PacedDevice device)
     {
-        Stopwatch? sinceTop = null;
-        while (EngineObject.FindObjectOfType<TopScene>() is not { } top || top._panels.Length == 0
-            || host.World.Scenes.GetSceneByName(AppScenes.SplashScene).IsValid()
-            || Coralune.Engine.UI.EventSystems.EventSystem.current is not { enabled: true } || InputShield.IsShowing())
-        {
-            if (sinceTop == null && EngineObject.FindObjectOfType<TopScene>() is { _panels.Length: > 0 })
-                sinceTop = Stopwatch.StartNew();
-            Paced(host);
-        }
-        return sinceTop ?? Stopwatch.StartNew();
-    }
-
-    private static void Tap(HeadlessHost host, Coralune.Engine.Core.RectTransform target)
-    {
-        var pixel = UiKit.WindowPixelOf(target);
-        host.ManualInput!.PointerDown(pixel);
-        Paced(host);
-        host.ManualInput.PointerUp(pixel);
-        Paced(host);
-    }
-
-    private static FrameStats Scrolling(string dir)
-    {
-        TapToStamps(dir, out var kept, keep: true);
+        TapToStamps(device, out var kept, keep: true);
         using var host = kept!;
         // Past the home panel's clip preparation (one large frame of its own), so the figure is the grid's.
         for (var i = 0; i < 300; i++)
-            Paced(host);
+            PacedDevice.Paced(host);
         var input = host.ManualInput!;
         const float x = 270;
         var stats = new FrameStats(600);

@@ -1,4 +1,5 @@
 using Coralune.App.Bingo;
+using Coralune.App.Calendar;
 using Coralune.App.Collection;
 using Coralune.App.Dressup;
 using Coralune.App.News;
@@ -28,6 +29,7 @@ public static class AppScenes
         scenes.Register(nameof(NewsScene), NewsScene.Build);
         scenes.Register(nameof(SettingScene), SettingScene.Build);
         scenes.Register(nameof(CharaDetailScene), CharaDetailScene.Build);
+        scenes.Register(nameof(EventDetailScene), EventDetailScene.Build);
         scenes.Register(nameof(CollectionDetailScene), CollectionDetailScene.Build);
         scenes.Register(nameof(MissionListScene), MissionListScene.Build);
         scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);

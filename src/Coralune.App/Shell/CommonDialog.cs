@@ -66,6 +66,13 @@ public sealed class CommonDialog : Singleton<CommonDialog>
             gameObject.SetActive(false);
     }
 
+    /// <summary>Hides the dialog at once without running its action: its screen has gone.</summary>
+    public void Close()
+    {
+        m_action = null;
+        gameObject.SetActive(false);
+    }
+
     public void OnTap()
     {
         SoundManager.instance?.PlaySE(SEType.CommonSelect);

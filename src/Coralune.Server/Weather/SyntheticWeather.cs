@@ -5,19 +5,28 @@ namespace Coralune.Server.Weather;
 
 /// <summary>
 /// Plausible Japanese weather without a provider: temperature from latitude, season and hour; cloud and rain from
-/// smooth noise seeded by the place, with a rainy season, summer thunder, winter snow in the north and morning fog.
-/// The same place and hour always give the same weather.
+/// noise smooth in time and in space, with a rainy season, summer thunder, winter snow in the north and morning fog.
+/// The same place and hour always give the same weather, and towns a few kilometres apart share their sky.
 /// </summary>
 public sealed class SyntheticWeather
 {
     private static readonly TimeSpan s_japan = TimeSpan.FromHours(9);
+
+    // Weather systems span a few hundred kilometres: noise knots lie this many degrees apart.
+    private const double KnotSpacingDegrees = 4.0;
+
+    // A forecast covers a district rather than a point: every place in one cell of this size shares the same sky,
+    // so a prefecture's office and its capital's a few kilometres off never disagree.
+    private const double CellDegrees = 0.5;
+
+    // Blending four places' noise narrows its spread; widening it again keeps rain and clear skies as frequent as in one series.
+    private const double SpatialContrast = 1.5;
 
     public sealed record Sample(float Temp, int Humidity, float Pop, int ConditionId, string Main, string Description, string Icon);
 
     public Sample At(double lat, double lon, DateTimeOffset time)
     {
         var local = time.ToOffset(s_japan);
-        var seed = Seed(lat, lon);
         var hours = time.ToUnixTimeSeconds() / 3600.0;
         var doy = local.DayOfYear + local.Hour / 24.0;
         var season = Math.Cos(2 * Math.PI * (doy - 25) / 365.25); // 1 in late January, -1 in late July
@@ -26,13 +35,14 @@ public sealed class SyntheticWeather
         var hourOfDay = local.Hour + local.Minute / 60.0;
         var daily = 3.5 * Math.Cos(2 * Math.PI * (hourOfDay - 14) / 24);
 
-        var rainNoise = Smooth(seed, hours / 9.0);
-        var cloudNoise = Smooth(seed ^ 0x5A5A5A5A, hours / 7.0);
+        var at = (CellCentre(lat) / KnotSpacingDegrees, CellCentre(lon) / KnotSpacingDegrees);
+        var rainNoise = Smooth(0, at, hours / 9.0);
+        var cloudNoise = Smooth(0x5A5A5A5A, at, hours / 7.0);
         var rainy = rainNoise + RainBias(local.Month, lat, lon);
-        var temp = mean - amplitude * season + daily * (1 - 0.6 * Math.Clamp(rainy, 0, 1)) + 3 * (Smooth(seed ^ 0x1234567, hours / 30.0) - 0.5);
+        var temp = mean - amplitude * season + daily * (1 - 0.6 * Math.Clamp(rainy, 0, 1)) + 3 * (Smooth(0x1234567, at, hours / 30.0) - 0.5);
 
         var night = IsNight(hourOfDay, doy);
-        var (id, main, description, icon) = Condition(rainy, cloudNoise, temp, local.Month, hourOfDay, Smooth(seed ^ 0x77777, hours / 5.0));
+        var (id, main, description, icon) = Condition(rainy, cloudNoise, temp, local.Month, hourOfDay, Smooth(0x77777, at, hours / 5.0));
         var humidity = (int)Math.Clamp(Math.Round(55 + 35 * Math.Clamp(rainy, 0, 1) - 10 * season - (night ? -8 : 0)), 20, 100);
         var pop = (float)Math.Round(Math.Clamp((rainy - 0.4) / 0.5, 0, 1), 2);
         return new Sample((float)Math.Round(temp, 2), humidity, pop, id, main, description, icon + (night ? "n" : "d"));
@@ -82,32 +92,43 @@ public sealed class SyntheticWeather
         return hour < 5.7 - swing || hour >= 18.3 + swing;
     }
 
-    private static uint Seed(double lat, double lon) => Fnv((int)Math.Round(lat * 100), (int)Math.Round(lon * 100));
+    private static double CellCentre(double degrees) => (Math.Floor(degrees / CellDegrees) + 0.5) * CellDegrees;
 
     private static uint Fnv(int a, int b)
     {
         var h = 2166136261u;
-        foreach (var v in new[] { a, b })
+        for (var i = 0; i < 8; i++)
         {
-            for (var i = 0; i < 4; i++)
-            {
-                h ^= (uint)(v >> (8 * i)) & 0xFF;
-                h *= 16777619u;
-            }
+            h ^= (uint)((i < 4 ? a : b) >> (8 * (i & 3))) & 0xFF;
+            h *= 16777619u;
         }
         return h;
     }
 
-    /// <summary>Value noise in [0, 1] along time, smoothly interpolated between integer knots.</summary>
-    private static double Smooth(uint seed, double t)
+    /// <summary>
+    /// Value noise in [0, 1] over a place (in knot units) and time: each knot of the grid has its own series along time,
+    /// and a place blends the four knots around it.
+    /// </summary>
+    private static double Smooth(uint seed, (double X, double Y) at, double t)
+    {
+        var i = (int)Math.Floor(at.X);
+        var j = (int)Math.Floor(at.Y);
+        var fx = Ease(at.X - i);
+        var fy = Ease(at.Y - j);
+        var west = Lerp(Series(seed ^ Fnv(i, j), t), Series(seed ^ Fnv(i + 1, j), t), fx);
+        var east = Lerp(Series(seed ^ Fnv(i, j + 1), t), Series(seed ^ Fnv(i + 1, j + 1), t), fx);
+        return Math.Clamp(0.5 + (Lerp(west, east, fy) - 0.5) * SpatialContrast, 0, 1);
+    }
+
+    private static double Series(uint seed, double t)
     {
         var k = Math.Floor(t);
-        var f = t - k;
-        var a = Knot(seed, (long)k);
-        var b = Knot(seed, (long)k + 1);
-        var s = f * f * (3 - 2 * f);
-        return a + (b - a) * s;
+        return Lerp(Knot(seed, (long)k), Knot(seed, (long)k + 1), Ease(t - k));
     }
+
+    private static double Ease(double f) => f * f * (3 - 2 * f);
+
+    private static double Lerp(double a, double b, double f) => a + (b - a) * f;
 
     private static double Knot(uint seed, long k)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Coralune.App.Calendar;
 using Coralune.App.Shell;
 using Coralune.App.Shell.UI;
+using Coralune.App.Tests.Calendar;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
@@ -36,6 +38,8 @@ public sealed class AppFixture : IDisposable
             StandIn.ShellStandInScenes.Register(Host.World.Scenes);
             // As every start-up run does.
             InputShield.InitializeOrReset();
+            // The top scene's calendar asks for its month at once; here it hears of an empty one.
+            Host.World.Services.Set<ICalendarRequests>(new RecordedCalendarRequests());
         }
     }
 

@@ -45,31 +45,43 @@ public sealed class TopSceneTests : IDisposable
 
     private static TopScene Top => EngineObject.FindObjectOfType<TopScene>()!;
 
-    private StandInPanelController Panel(int i) => (StandInPanelController)Top._panels[i];
+    // Counts what the strip tells a panel, standing in for one of the real ones.
+    private sealed class ProbePanel : PanelControllerBase
+    {
+        public int panelChangedCount;
+        public int switchedCount;
+
+        public override void OnInitialize() { }
+
+        public override void OnPanelChanged() => panelChangedCount++;
+
+        public override void OnSwitchedPanel() => switchedCount++;
+    }
 
     [Fact]
-    public void TheStripHoldsTheFivePanelsInBarOrderEachInitialisedOnce()
+    public void TheStripHoldsTheFivePanelsInBarOrder()
     {
         Assert.Equal(5, Top._panels.Length);
         Assert.IsType<HomePanelController>(Top._panels[0]);
+        Assert.IsType<App.Calendar.CalendarPanelController>(Top._panels[1]);
         Assert.IsType<WeatherForecastPanelController>(Top._panels[2]);
         Assert.IsType<App.Pedometer.PokkoPanelController>(Top._panels[3]);
         Assert.IsType<CollectionPanelController>(Top._panels[4]);
-        Assert.Equal(1, Panel(1).initializeCount);
-        Assert.Equal("カレンダー", Panel(1).m_title!.text);
     }
 
     [Fact]
     public void TappingABarButtonShowsItsPanelAndTellsTheOldOneItWasLeft()
     {
-        _app.Tap(Top._barToggles[1].rectTransform);
-        _app.Host.RunFor(1.5);
-        Assert.Equal(1, Top._scrollSnapPanel!.CurrentPanel);
-        Assert.Equal(1, Panel(1).panelChangedCount);
+        var probe = Top._panels[2].gameObject.AddComponent<ProbePanel>();
+        Top._panels[2] = probe;
         _app.Tap(Top._barToggles[2].rectTransform);
         _app.Host.RunFor(1.5);
-        Assert.Equal(2, Top._scrollSnapPanel.CurrentPanel);
-        Assert.Equal(1, Panel(1).switchedCount);
+        Assert.Equal(2, Top._scrollSnapPanel!.CurrentPanel);
+        Assert.Equal((1, 0), (probe.panelChangedCount, probe.switchedCount));
+        _app.Tap(Top._barToggles[0].rectTransform);
+        _app.Host.RunFor(1.5);
+        Assert.Equal(0, Top._scrollSnapPanel.CurrentPanel);
+        Assert.Equal((1, 1), (probe.panelChangedCount, probe.switchedCount));
     }
 
     [Fact]

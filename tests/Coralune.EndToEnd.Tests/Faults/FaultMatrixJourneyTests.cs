@@ -189,6 +189,7 @@ public sealed class FaultMatrixJourneyTests
         expect no text "エラーが発生しました。アプリを再起動します。"
         expect no text "メンテナンス中です。"
         """);
+        app.PassTheDaysLogIn();
     }
 
     /// <summary>Requests named so that a fault meets exactly one of them: by path, and by query where one was sent.</summary>

@@ -38,6 +38,29 @@ public sealed class AppSession : IDisposable
         Assert.True(result.Passed, result + "\n" + Log);
     }
 
+    /// <summary>When this start is the day's first, taps through the calendar's log-in stamp and closes the day's card.</summary>
+    public void PassTheDaysLogIn()
+    {
+        Enter();
+        var calendar = Coralune.App.Shell.Top.TopScene.current?._panels.OfType<Coralune.App.Calendar.CalendarPanelController>().FirstOrDefault();
+        if (!Coralune.App.Data.UserDataManager.instance!.isTodayLogin && calendar is not { isPlayingLogin: true })
+            return;
+        Do(PassLogInLines);
+    }
+
+    /// <summary>
+    /// The day's first start in a script: the stamp's dialog, then the day's card to read, closed. The dialog is
+    /// told by its button, whose label is the app's own: its title comes from a sheet, which a fault may empty.
+    /// </summary>
+    private const string PassLogInLines = """
+        wait-until text "次へ" 600
+        wait 0.5
+        tap "次へ"
+        wait 1.5
+        key Escape
+        wait 1.5
+        """ + "\n";
+
     /// <summary>True when a scene of that name is loaded.</summary>
     public bool HasScene(string name)
     {

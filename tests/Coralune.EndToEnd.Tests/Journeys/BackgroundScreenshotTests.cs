@@ -45,7 +45,7 @@ public sealed class BackgroundScreenshotTests
             return;
         var moments = new (string Name, string Clock)[]
         {
-            ("orange", "2027-01-10T09:00:00+09:00"),
+            ("orange", "2027-01-04T13:00:00+09:00"),
             ("green", "2027-01-10T19:00:00+09:00"),
             ("blue", "2027-05-01T09:00:00+09:00"),
             ("purple", "2027-02-01T05:00:00+09:00"),

@@ -335,6 +335,7 @@ public sealed class BingoJourneyTests
 
         await device.SetKeysAsync(3);
         device.Restart();
+        device.App.PassTheDaysLogIn();
         device.App.Do("tap \"歩数計\"\nwait 2\nwait-network 30s\n" + BingoDevice.OpenPlay + $"""
             tap Masu{target}
             wait 1
@@ -432,6 +433,7 @@ public sealed class BingoJourneyTests
             """);
         Assert.Equal(eMasuType.Clear, device.Square(1).flags);
 
+        device.App.PassTheDaysLogIn();
         device.App.Do("tap \"歩数計\"\nwait 2\nwait-network 30s\n" + BingoDevice.OpenPlay);
         SquarePaid(device, device.Square(1));
         Assert.True(device.Square(1).Has(eMasuType.Open));
@@ -455,6 +457,7 @@ public sealed class BingoJourneyTests
             card.masuArray.Select(m => (m.bingoDetail.position, m.bingoDetail.condition_type, m.bingoDetail.condition_parameter, m.bingoDetail.reward_parameter)));
         Assert.All(card.masuArray, m => Assert.Equal(eMasuType.Progress, m.flags));
         Assert.NotEqual(yesterday, card.masuArray.Select(m => m.GetText()).ToArray());
+        device.App.PassTheDaysLogIn();
         device.App.Do("tap \"歩数計\"\nwait 2\nwait-network 30s\n" + BingoDevice.OpenPlay + "wait 2\nexpect no text \"ミッション達成！\"\n");
         Assert.Equal(0, device.Posts(RewardsPath));
     }

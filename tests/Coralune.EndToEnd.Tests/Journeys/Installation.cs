@@ -55,6 +55,14 @@ public sealed class Installation : IAsyncDisposable
     public Task GrantAsync(Coralune.Server.Wire.RewardType type, IEnumerable<int> ids, int amount = 1) =>
         Holdings.GrantAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, ids, amount);
 
+    /// <summary>What the device's user holds of one reward in the service.</summary>
+    public Task<int> AmountAsync(Coralune.Server.Wire.RewardType type, int id) =>
+        Holdings.AmountAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), type, id);
+
+    /// <summary>Gives the device's user log-in stamps on earlier days in the service.</summary>
+    public Task StampAsync(IEnumerable<DateOnly> days) =>
+        Holdings.StampAsync(Service.Service!.Store, Path.Combine(Dir, "data", PreferenceStore.DefaultFileName), days);
+
     public static Task<Installation> CreateAsync(DateTimeOffset clock) => CreateAsync(clock, new RealMapSettings(), null);
 
     /// <param name="realMap">Where the device stands and which tiles the real map draws.</param>

@@ -3,29 +3,18 @@ using Coralune.Engine.Map;
 
 namespace Coralune.EndToEnd.Tests.Journeys;
 
-/// <summary>
-/// The service's content with item points of a journey's own: only the places given, no pattern. Everything else
-/// is the repository's content, linked rather than copied.
-/// </summary>
-internal sealed class ItemPointContent : IDisposable
+/// <summary>The service's content with item points of a journey's own: only the places given, no pattern.</summary>
+internal sealed class ItemPointContent : ContentOverlay
 {
     public sealed record Place(int Id, int Kind, GeoCoordinate At, int RewardType, int RewardParameter);
 
-    private ItemPointContent(string folder) => Folder = folder;
-
-    public string Folder { get; }
+    private ItemPointContent(IReadOnlyDictionary<string, string> files)
+        : base(files)
+    {
+    }
 
     public static ItemPointContent Create(IEnumerable<Place> places)
     {
-        var source = Path.Combine(Installation.RepoRoot, "content");
-        var content = new ItemPointContent(Path.Combine(Path.GetTempPath(), "coralune-content-" + Guid.NewGuid().ToString("N")));
-        Directory.CreateDirectory(content.Folder);
-        foreach (var entry in Directory.EnumerateFileSystemEntries(source))
-        {
-            var name = Path.GetFileName(entry);
-            if (name != "item_points.json")
-                File.CreateSymbolicLink(Path.Combine(content.Folder, name), entry);
-        }
         var json = new
         {
             cell_size_m = 400,
@@ -41,15 +30,6 @@ internal sealed class ItemPointContent : IDisposable
                 reward_parameter = p.RewardParameter,
             }),
         };
-        File.WriteAllText(Path.Combine(content.Folder, "item_points.json"), JsonSerializer.Serialize(json));
-        return content;
-    }
-
-    // Entries are unlinked one by one (a link, never what it points to), then the folder.
-    public void Dispose()
-    {
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Folder))
-            File.Delete(entry);
-        Directory.Delete(Folder);
+        return new ItemPointContent(new Dictionary<string, string> { ["item_points.json"] = JsonSerializer.Serialize(json) });
     }
 }

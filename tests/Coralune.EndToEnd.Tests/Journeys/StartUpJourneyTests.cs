@@ -31,7 +31,8 @@ public sealed class StartUpJourneyTests
         var requests = install.Requests();
         Assert.DoesNotContain(requests, r => r.Method == "POST" && r.Path == "/api/users/");
         Assert.DoesNotContain(requests, r => r.Path.StartsWith("/api/sheets/", StringComparison.Ordinal) && r.Path.Length > "/api/sheets/".Length);
-        Assert.DoesNotContain(requests, r => r.Path.StartsWith("/api/users/stamps/", StringComparison.Ordinal));
+        // The calendar still reads the month's stamps; only the day's registration is left out.
+        Assert.DoesNotContain(requests, r => r.Method == "POST" && r.Path.StartsWith("/api/users/stamps/", StringComparison.Ordinal));
         Assert.DoesNotContain(requests, r => r.Path == "/api/bingos/");
     }
 

@@ -9,6 +9,7 @@ public sealed class VideoClipFixture : IDisposable
     public const int Width = 32;
     public const int Height = 24;
     public const int FramesPerPass = 10;
+    public const int FramesPerSecond = 10;
 
     private readonly TempFolder _folder = new();
 
@@ -16,7 +17,7 @@ public sealed class VideoClipFixture : IDisposable
     {
         // Half-transparent red, VP9 with alpha in WebM: 10 frames at 10 fps.
         AlphaClip = _folder.File("alpha.webm");
-        Run("-f", "lavfi", "-i", $"color=c=red@0.5:s={Width}x{Height}:r=10:d=1,format=yuva420p",
+        Run("-f", "lavfi", "-i", $"color=c=red@0.5:s={Width}x{Height}:r={FramesPerSecond}:d=1,format=yuva420p",
             "-c:v", "libvpx-vp9", "-pix_fmt", "yuva420p", "-auto-alt-ref", "0", AlphaClip);
         Broken = _folder.File("broken.webm");
         File.WriteAllBytes(Broken, [0x1A, 0x45, 0xDF, 0xA3, 1, 2, 3, 4, 5]);

@@ -29,7 +29,12 @@ public sealed class VideoPlaybackTests : IClassFixture<VideoClipFixture>, IDispo
 
     public void Dispose() => _player.Dispose();
 
-    private void Frames(Func<bool> until) => Platform.Frames.RunUntil(_queue, until, () => _player.Update(FrameStep));
+    // The clock moves on only once the frame it asked for is shown, as a host's virtual clock waits for work in flight;
+    // a clock running ahead of a starved decoder would skip frames, even whole passes of this short clip.
+    private void Frames(Func<bool> until) => Platform.Frames.RunUntil(_queue, until, () => _player.Update(DecoderCaughtUp() ? FrameStep : 0));
+
+    private bool DecoderCaughtUp() =>
+        _player.IsPrepared && _player.FrameCounter - 1 >= (long)Math.Floor(_player.Time * VideoClipFixture.FramesPerSecond);
 
     [Fact]
     public void PreparingReportsOnceWithTheClipSizeAndAFirstFrameThatKeepsAlpha()

@@ -56,10 +56,34 @@ internal static class CalendarArt
         c.Restore();
     }
 
+    /// <summary>Today's ring, in the accent colour so it shows on the white day cells; nine-sliced to the cell.</summary>
     public static void TodayFrame(SKCanvas c, int s)
     {
-        using var ring = Draw.Stroke(SKColors.White, s * 0.07f);
+        using var ring = Draw.Stroke(Palette.Orange, s * 0.07f);
         c.DrawRoundRect(new SKRect(s * 0.06f, s * 0.06f, s * 0.94f, s * 0.94f), s * 0.18f, s * 0.18f, ring);
+    }
+
+    /// <summary>The celebration's backdrop: soft rays in two golds round a light centre, turned slowly by the app.</summary>
+    public static void PerfectRays(SKCanvas c, int s)
+    {
+        var centre = s / 2f;
+        const int rays = 24;
+        for (var i = 0; i < rays; i++)
+        {
+            var a0 = i * MathF.Tau / rays;
+            var a1 = a0 + MathF.Tau / rays * 0.55f;
+            using var path = new SKPath();
+            path.MoveTo(centre, centre);
+            path.LineTo(centre + MathF.Cos(a0) * s * 0.5f, centre + MathF.Sin(a0) * s * 0.5f);
+            path.LineTo(centre + MathF.Cos(a1) * s * 0.5f, centre + MathF.Sin(a1) * s * 0.5f);
+            path.Close();
+            using var f = Draw.Fill(Palette.WithAlpha(i % 2 == 0 ? Palette.Yellow : Palette.Gold, 150));
+            c.DrawPath(path, f);
+        }
+        using var glow = new SKPaint { IsAntialias = true };
+        glow.Shader = SKShader.CreateRadialGradient(new SKPoint(centre, centre), s * 0.5f,
+            [Palette.WithAlpha(SKColors.White, 255), Palette.WithAlpha(SKColors.White, 0)], [0f, 1f], SKShaderTileMode.Clamp);
+        c.DrawCircle(centre, centre, s * 0.5f, glow);
     }
 
     public static void EmptyFrame(SKCanvas c, int s, bool round)

@@ -32,6 +32,7 @@ internal static partial class AppCatalog
 
         yield return Png("Calendar/Stamp.png", "stamp", 160, 160, c => CalendarArt.Stamp(c, 160));
         yield return Png("Calendar/TodayFrame.png", "today", 140, 140, c => CalendarArt.TodayFrame(c, 140));
+        yield return Png("Calendar/PerfectRays.png", "rays", 1024, 1024, c => CalendarArt.PerfectRays(c, 1024));
         yield return Png("Calendar/EventBar.png", "bar", 96, 40, c => CalendarArt.BarBody(c, 96, 40));
         foreach (var kind in new[] { "Normal", "Next", "Overlap", "OverlapOut" })
         {

@@ -5,7 +5,7 @@ using Coralune.Engine.Testing;
 
 namespace Coralune.App.Shell.Startup;
 
-/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c>, <c>weather</c> and the bingo's.</summary>
+/// <summary>The robot's commands for the app: the built-in ones, <c>wait-network</c>, <c>clock</c>, <c>steps</c>, <c>focus</c>, <c>expect-opened</c>, <c>expect-panel</c>, <c>expect-stamped</c>, <c>expect-worn</c>, <c>walk</c>, <c>expect-map-points</c>, <c>weather</c> and the bingo's.</summary>
 public static class AppStart
 {
     /// <summary>
@@ -26,6 +26,17 @@ public static class AppStart
         {
             a.ExpectCount(1, 1);
             return new Top.ExpectPanelAction(a[0]);
+        });
+        commands.Register("expect-stamped", a =>
+        {
+            a.ExpectCount(1, 2);
+            var no = a.Count == 2 && a[0] == "no";
+            var word = a[a.Count - 1];
+            int? day = word == "today" ? null
+                : int.TryParse(word, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var d) ? d : -1;
+            return (a.Count == 1 || no) && day != -1
+                ? new Calendar.ExpectStampedAction(day, !no)
+                : throw a.Error("expect-stamped 12 / expect-stamped no today と書きます");
         });
         commands.Register("steps", a =>
         {

@@ -1,3 +1,4 @@
+using Coralune.App.Calendar;
 using Coralune.App.Collection;
 using Coralune.App.Home;
 using Coralune.App.Pedometer;
@@ -48,35 +49,16 @@ public sealed partial class TopScene
         scroll.content = content.rectTransform;
         scroll.viewport = strip.rectTransform;
         top._scrollSnapPanel = snap;
+        // Windows a panel shows over the whole screen, the bar included; moved above the bar once it is built.
+        var overlays = root.Child("PanelOverlays").Stretch();
         HomePanelController.Build(content.Child("HomePanel"));
-        var calendar = StandInPanel<CalendarStandInPanelController>(content.Child(PanelOrder[1].Navi + "Panel"), PanelOrder[1].Title);
-        calendar.m_stampMessage = UiKit.Label(calendar.gameObject, "StampMessage", "", 48, UiKit.Ink);
-        calendar.m_stampMessage.horizontalOverflow = HorizontalWrapMode.Wrap;
-        calendar.m_stampMessage.gameObject.Anchor(0.5f, 0.5f).Pivot(0.5f, 0.5f).Position(0, 100).Size(900, 400);
-        for (var i = 2; i < PanelOrder.Length; i++)
-        {
-            var panel = content.Child(PanelOrder[i].Navi + "Panel");
-            if (PanelOrder[i].Navi == "Weather")
-                WeatherForecastPanelController.Build(panel);
-            else if (PanelOrder[i].Navi == "Pedometer")
-                PokkoPanelController.Build(panel);
-            else if (PanelOrder[i].Navi == "Collection")
-                CollectionPanelController.Build(panel);
-            else
-                StandInPanel<StandInPanelController>(panel, PanelOrder[i].Title);
-        }
+        CalendarPanelController.Build(content.Child(PanelOrder[1].Navi + "Panel"), overlays);
+        WeatherForecastPanelController.Build(content.Child(PanelOrder[2].Navi + "Panel"));
+        PokkoPanelController.Build(content.Child(PanelOrder[3].Navi + "Panel"));
+        CollectionPanelController.Build(content.Child(PanelOrder[4].Navi + "Panel"));
 
         BuildBar(root, top, snap);
-    }
-
-    private static T StandInPanel<T>(GameObject panel, string title) where T : StandInPanelController, new()
-    {
-        panel.With<Image>(i => i.color = new Color(250, 246, 238));
-        var controller = panel.AddComponent<T>();
-        controller.title = title;
-        controller.m_title = UiKit.Label(panel, "Title", "", 72, UiKit.Ink);
-        controller.m_title.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -80).Size(900, 120);
-        return controller;
+        overlays.transform.SetAsLastSibling();
     }
 
     private static void BuildBar(GameObject root, TopScene top, ScrollSnap snap)
@@ -116,6 +98,8 @@ public sealed partial class TopScene
             state.toggle = toggle;
             toggle.onValueChanged.AddListener(state.OnToggleValueChanged);
             toggle.onValueChanged.AddListener(_ => navBar.OnToggleValueChange(toggle));
+            if (name == "Calendar")
+                CalendarBtnState.AddTo(picture, toggle);
             var adjuster = button.AddComponent<ElementMinSizeAdjuster>();
             adjuster._graphic = picture.rectTransform;
             navBar.buttons.Add(button.rectTransform);

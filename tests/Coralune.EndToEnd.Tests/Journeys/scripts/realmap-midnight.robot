@@ -36,6 +36,13 @@ expect scene SplashScene
 wait-until text "歩数計" 600
 wait-network 30s
 wait 2
+# The new day's first start stamps the day and shows its card.
+wait-until text "ログインスタンプ" 600
+wait 0.5
+tap "次へ"
+wait 1.5
+key Escape
+wait 1.5
 tap "歩数計"
 wait 1
 wait-network 30s

@@ -14,11 +14,17 @@ wait-network 30s
 wait 1
 tap "同意する"
 tap "次へ"
-wait 3
+wait-until text "ログインスタンプ" 600
 expect-panel "カレンダー"
-expect text "ログインスタンプ"
+expect-stamped today
+wait 0.5
+tap "次へ"
+wait 1.5
+key Escape
+wait 1.5
 tap "ホーム"
 wait 2
 tap "カレンダー"
-wait 2
+wait 3
 expect no text "ログインスタンプ"
+expect-stamped today

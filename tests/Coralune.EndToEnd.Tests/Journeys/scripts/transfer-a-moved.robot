@@ -6,7 +6,13 @@ tap "OK"
 wait 1
 wait-until text "ニュース" 600
 wait-network 30s
-wait 3
+# The account's first start on this device: the day's stamp, then the day's card.
+wait-until text "ログインスタンプ" 600
+wait 0.5
+tap "次へ"
+wait 1.5
+key Escape
+wait 1.5
 tap "ホーム"
 wait-network 30s
 wait 2

@@ -5,7 +5,13 @@ wait-network 30s
 wait 1
 tap "同意する"
 tap "次へ"
-wait 3
+# The day's first log-in: the calendar stamps today, tells the log-ins still needed, then shows the day's card.
+wait-until text "ログインスタンプ" 600
+wait 0.5
+tap "次へ"
+wait 1.5
+key Escape
+wait 1.5
 tap "天気"
 wait-network 30s
 wait 3
