@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installs the system packages the app and its tests need, once per machine.
 set -euo pipefail
-packages=(xvfb xauth ffmpeg fontconfig fonts-noto-cjk fonts-ipaexfont-gothic libgl1 libgl1-mesa-dri postgresql)
+packages=(xvfb xauth ffmpeg fontconfig fonts-noto-cjk fonts-ipaexfont-gothic libgl1 libgl1-mesa-dri postgresql dbus-daemon dbus-session-bus-common)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")

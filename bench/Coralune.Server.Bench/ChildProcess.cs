@@ -6,7 +6,8 @@ namespace Coralune.Server.Bench;
 /// <summary>
 /// A measured server in a process of its own: started from this program's binary, it prints "ready URL" once it
 /// answers and stops when its standard input closes, so it never outlives the driver. Asked "stats", it answers
-/// with the CPU time it has used and the bytes it has allocated, which hold steadier on a busy machine than timings.
+/// with the CPU time it has used and the bytes it has allocated, which hold steadier on a busy machine than timings,
+/// and its resident memory.
 /// </summary>
 internal sealed class ChildProcess : IAsyncDisposable
 {
@@ -46,8 +47,8 @@ internal sealed class ChildProcess : IAsyncDisposable
         throw new InvalidOperationException($"{string.Join(' ', args)}: ended before it was ready (exit {process.ExitCode}).");
     }
 
-    /// <summary>CPU time the child has used and bytes it has allocated so far.</summary>
-    public async Task<(TimeSpan Cpu, long Allocated)> StatsAsync()
+    /// <summary>CPU time the child has used and bytes it has allocated so far, and its resident memory now.</summary>
+    public async Task<(TimeSpan Cpu, long Allocated, long Resident)> StatsAsync()
     {
         await _process.StandardInput.WriteLineAsync("stats");
         await _process.StandardInput.FlushAsync();
@@ -56,7 +57,8 @@ internal sealed class ChildProcess : IAsyncDisposable
             if (!line.StartsWith(StatsPrefix, StringComparison.Ordinal))
                 continue;
             var v = line[StatsPrefix.Length..].Split(' ');
-            return (TimeSpan.FromMilliseconds(double.Parse(v[0], CultureInfo.InvariantCulture)), long.Parse(v[1], CultureInfo.InvariantCulture));
+            return (TimeSpan.FromMilliseconds(double.Parse(v[0], CultureInfo.InvariantCulture)), long.Parse(v[1], CultureInfo.InvariantCulture),
+                long.Parse(v[2], CultureInfo.InvariantCulture));
         }
         throw new InvalidOperationException("the measured process ended");
     }
@@ -73,7 +75,7 @@ internal sealed class ChildProcess : IAsyncDisposable
                 continue;
             using var self = Process.GetCurrentProcess();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{StatsPrefix}{self.TotalProcessorTime.TotalMilliseconds:F3} {GC.GetTotalAllocatedBytes(precise: true)}"));
+                $"{StatsPrefix}{self.TotalProcessorTime.TotalMilliseconds:F3} {GC.GetTotalAllocatedBytes(precise: true)} {self.WorkingSet64}"));
             await Console.Out.FlushAsync();
         }
     }

@@ -30,6 +30,8 @@ internal static class ServeCommand
         {
             // The load repeats one item-point claim per user; the daily cap would turn it into refusals.
             options.ItemPointClaimsPerDay = int.MaxValue;
+            // Every streaming device of the push bench comes from this one address.
+            options.PushStreamsPerClient = int.MaxValue;
             // One client registers every user of the load.
             options.AnonymousWriteBurst = 0;
             // Each user posts steps thousands of times a second, far beyond a walker's pace and day.

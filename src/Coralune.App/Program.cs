@@ -1,3 +1,4 @@
+using Coralune.App.Push;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Dev;
 using Coralune.App.Shell.Startup;
@@ -34,6 +35,7 @@ public static class Program
             RealMap = loaded.Config.RealMap,
             // A scripted run notes the pages it would open (the robot's expect-opened reads them) instead of starting a browser.
             UrlOpener = args.Robot is null ? SystemBrowser.Opener : new RecordingUrlOpener(),
+            Firebase = FirebasePlatform.Desktop(),
         };
         if (args.Get(AppOptions.Clock) is { } moment)
             services.Clock.Set(moment);
@@ -48,6 +50,8 @@ public static class Program
         }
         finally
         {
+            // The push stream first: it would only reconnect to the service stopping after it.
+            services.Firebase.DisposeAsync().AsTask().GetAwaiter().GetResult();
             // A start that failed was told at the splash; there is nothing to stop.
             if (service.Wait(TimeSpan.FromSeconds(30)) && service.IsCompletedSuccessfully)
                 service.Result?.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -31,8 +31,9 @@ public class UserTests
         var token = await t.RegisterAsync();
         var put = await t.SendAsync(HttpMethod.Put, "/api/users/", """{"fcm_token":"","city_id":13101}""", token);
         put.AssertOk();
-        Assert.Equal("""{"fcm_token":"push","city_id":13101}""", put.Text);
+        Assert.Equal("""{"fcm_token":"","city_id":13101}""", put.Text);
         Assert.Equal(13101, (await t.GetAsync("/api/users/", token)).Json.GetProperty("city_id").GetInt32());
+        Assert.Equal(Coralune.Server.Hosting.Secrets.Hash("push"), (await t.Service.Store.FindUserByTokenAsync(Coralune.Server.Hosting.Secrets.Hash(token)))!.PushTokenHash);
     }
 
     [Theory]

@@ -15,6 +15,12 @@ public static class Config
     /// <summary>Scheme and host of the service, without a trailing slash; every request path is appended to it.</summary>
     public static string HostUrl { get; set; } = "";
 
+    /// <summary>
+    /// The service's push channel: the service itself, reached directly even where requests pass something in between
+    /// (a test's fault proxy), as a phone's messaging service is reached apart from the app's server.
+    /// </summary>
+    public static string PushUrl { get; set; } = "";
+
     /// <summary>The fixed token sent as "TOKEN " + token by text requests.</summary>
     public static string ApiToken { get; set; } = DefaultApiToken;
 

@@ -1,6 +1,7 @@
 using Coralune.App.Calendar;
 using Coralune.App.News;
 using Coralune.App.Pedometer;
+using Coralune.App.Push;
 using Coralune.App.Weather;
 using Coralune.Engine.Core;
 
@@ -14,9 +15,6 @@ public sealed partial class UserDataManager
     private StepInfo _stepInfo = new();
     private readonly CurrentWeather _currentWeather = new();
     private readonly WeatherMajorCities _weatherMajorCities = new();
-
-    /// <summary>The device's push token as the push layer stored it; empty until it arrives.</summary>
-    public static string messagingToken = "";
 
     /// <summary>The user's position on the walk map: the id of the last town reached.</summary>
     public int currentWalkMapDetailId;
@@ -38,8 +36,9 @@ public sealed partial class UserDataManager
     {
         get
         {
-            if (!string.IsNullOrEmpty(messagingToken))
-                return messagingToken;
+            var token = FirebaseManager.instance.fcmToken;
+            if (!string.IsNullOrEmpty(token))
+                return token;
             Log.Warning("FCM Token is empty");
             return PlaceholderFcmToken;
         }

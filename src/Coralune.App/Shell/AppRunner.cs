@@ -43,7 +43,7 @@ public static class AppRunner
         Config.TwitterHost = config.TwitterHost;
         Config.OfficialSiteUrl = config.OfficialSiteUrl;
         if (!config.UsesEmbeddedService)
-            Config.HostUrl = config.NormalizedHostUrl;
+            Config.HostUrl = Config.PushUrl = config.NormalizedHostUrl;
     }
 
     /// <summary>
@@ -74,7 +74,7 @@ public static class AppRunner
         };
         configureService?.Invoke(options);
         var (service, url) = await EmbeddedService.StartAsync(options);
-        Config.HostUrl = url;
+        Config.HostUrl = Config.PushUrl = url;
         return service;
     }
 

@@ -1,5 +1,6 @@
 using Coralune.App.Data;
 using Coralune.App.Pedometer.RealMap;
+using Coralune.App.Push;
 using Coralune.App.Steps;
 using Coralune.Engine.Core;
 using Coralune.Engine.Platform;
@@ -9,7 +10,7 @@ using Coralune.Server.Hosting;
 namespace Coralune.App.Shell;
 
 /// <summary>
-/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter, the real map's position and tiles.
+/// Everything the app reaches the outside through: the device clock, HTTP, the browser, the picture gallery, the step counter, the real map's position and tiles, push messaging.
 /// The program composes one at start and installs it in its world; tests install their own with fakes. Screens and
 /// managers read <see cref="Current"/>, the services of the world they run in.
 /// </summary>
@@ -29,6 +30,9 @@ public sealed class AppServices
 
     /// <summary>Where the real map's device position and tiles come from.</summary>
     public RealMapSettings RealMap { get; init; } = new();
+
+    /// <summary>Push messaging, sign-in state and desktop notifications; by default none, so push stays off without a word.</summary>
+    public FirebasePlatform Firebase { get; init; } = new();
 
     /// <summary>Chance: which voice line, which background; a test gives a fixed one.</summary>
     public Random Random { get; init; } = Random.Shared;

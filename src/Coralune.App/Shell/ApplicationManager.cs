@@ -1,3 +1,4 @@
+using Coralune.App.Push;
 using Coralune.Engine.Core;
 using Coralune.Engine.UI.EventSystems;
 
@@ -36,6 +37,7 @@ public static class ApplicationManager
         Application.targetFrameRate = 60;
         Log.Info("App Init");
         SetStatusBarValue(StatusBarVisibleFlag);
+        FirebaseManager.instance.Init();
         SoundManager.instance!.Initialize();
         GameObject.Instantiate(Resources.Load<GameObject>(DialogCloseEffect.TemplatePath)!);
         GameObject.Instantiate(Resources.Load<GameObject>(CommonDialog.TemplatePath)!);

@@ -135,7 +135,11 @@ internal sealed class TapAction(string target, bool byText) : IRobotAction
                 var rt = byText ? context.FindText(target)?.rectTransform : context.World.Find(target)?.rectTransform;
                 if (rt is null)
                     return context.Fail(byText ? $"「{target}」が画面にありません" : $"オブジェクト {target} が見つかりません");
-                _pixel = context.ToWindowPixel(RobotContext.Center(rt));
+                var centre = RobotContext.Center(rt);
+                // A finger on a hidden object would land on whatever is drawn there instead.
+                if (!byText && !context.IsOnScreen(rt.transform, centre))
+                    return context.Fail($"オブジェクト {target} は画面の外か、マスクの外に隠れています");
+                _pixel = context.ToWindowPixel(centre);
                 context.Input.PointerDown(_pixel);
                 return RobotStatus.Running;
             case 1:

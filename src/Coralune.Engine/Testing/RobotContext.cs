@@ -113,9 +113,11 @@ public sealed class RobotContext
             return false;
         if (t.drawColor.A == 0 || CanvasGroup.GetGroupAlpha(t.transform) <= 0.001f)
             return false;
-        var p = Center(t.rectTransform);
-        if (p.X < 0 || p.Y < 0 || p.X > World.screenWidth || p.Y > World.screenHeight)
-            return false;
-        return RectMask.IsVisible(t.transform, p);
+        return IsOnScreen(t.transform, Center(t.rectTransform));
     }
+
+    /// <summary>True when a screen point of the object lies inside the window and inside the object's masks.</summary>
+    public bool IsOnScreen(Transform transform, Vector2 point) =>
+        point.X >= 0 && point.Y >= 0 && point.X <= World.screenWidth && point.Y <= World.screenHeight
+        && RectMask.IsVisible(transform, point);
 }

@@ -23,7 +23,8 @@ internal static class UsersApi
 
     private static Ok<UserInfo> Read(CurrentUser user) => TypedResults.Ok(new UserInfo
     {
-        fcm_token = user.Row.FcmToken,
+        // Kept only as a hash.
+        fcm_token = "",
         city_id = user.Row.CityId,
         token = user.Token,
         inquiry_code = user.Row.InquiryCode,

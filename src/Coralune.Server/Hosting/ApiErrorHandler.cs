@@ -14,6 +14,8 @@ internal sealed partial class ApiErrorHandler(ILogger<ApiErrorHandler> logger) :
         switch (exception)
         {
             case ApiException e:
+                if (e.RetryAfter is { } retry)
+                    context.Response.Headers.RetryAfter = AnonymousWrites.Seconds(retry);
                 await WriteAsync(context, e.Status, e.Code, e.Message);
                 break;
             case BadHttpRequestException { StatusCode: StatusCodes.Status413PayloadTooLarge }:

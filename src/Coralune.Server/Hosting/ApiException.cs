@@ -9,5 +9,8 @@ public sealed class ApiException(ErrorCode code, string message, int status = St
 
     public int Status { get; } = status;
 
+    /// <summary>Sent as "Retry-After" (whole seconds, rounded up) with a refusal that passes.</summary>
+    public TimeSpan? RetryAfter { get; init; }
+
     public static ApiException BadParameter(string message) => new(ErrorCode.InvalidParameter, message);
 }

@@ -1,13 +1,14 @@
 using Coralune.Server.Content;
+using Coralune.Server.Push;
 using Coralune.Server.Storage;
 using Coralune.Server.Tiles;
 using Coralune.Server.Weather;
 
 namespace Coralune.Server.Hosting;
 
-/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles, forced weather.</summary>
+/// <summary>What an embedding program or a test reaches of a running service: settings, clock, storage, content, maintenance, tiles, forced weather, push.</summary>
 public sealed class Service(ServiceOptions options, ServiceClock clock, IStore store, ContentCatalog content, RequestLog log, MaintenanceSwitch maintenance, TileService tiles,
-    WeatherOverride weather)
+    WeatherOverride weather, PushSender push, PushStreams pushStreams)
 {
     public ServiceOptions Options { get; } = options;
 
@@ -21,6 +22,12 @@ public sealed class Service(ServiceOptions options, ServiceClock clock, IStore s
 
     /// <summary>The map tiles: counts of drawings and cache hits, the bytes held.</summary>
     public TileService Tiles { get; } = tiles;
+
+    /// <summary>Sends push messages from this node.</summary>
+    public PushSender Push { get; } = push;
+
+    /// <summary>The message streams open on this node.</summary>
+    public PushStreams PushStreams { get; } = pushStreams;
 
     public ValueTask<bool> InMaintenanceAsync() => maintenance.IsOnAsync();
 

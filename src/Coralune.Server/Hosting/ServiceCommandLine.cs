@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using Coralune.Server.Content;
+using Coralune.Server.Push;
 using Coralune.Server.Storage;
 using Coralune.Server.Weather;
 
@@ -10,7 +11,7 @@ namespace Coralune.Server.Hosting;
 /// <summary>The standalone program: run the service, or an admin command against its storage.</summary>
 public static class ServiceCommandLine
 {
-    /// <summary>Runs the command line; answers the exit code (1: a publish file is unreadable, 2: the command line itself is wrong).</summary>
+    /// <summary>Runs the command line; answers the exit code (1: a publish file is unreadable or a push message refused, 2: the command line itself is wrong).</summary>
     public static async Task<int> RunAsync(string[] args, TextWriter? output = null, TextWriter? error = null)
     {
         // The host's own console lifetime turns Ctrl+C and SIGTERM into an orderly stop.
@@ -60,7 +61,58 @@ public static class ServiceCommandLine
         var weather = new Command("weather", "Show one weather kind on every node sharing the storage, or off") { kind };
         weather.SetAction((r, _) => ForceWeatherAsync(options.Read(r), r.GetValue(kind)!, r.InvocationConfiguration.Output));
         root.Subcommands.Add(weather);
+        root.Subcommands.Add(PushCommand(options));
         return root;
+    }
+
+    private static Command PushCommand(ServiceCommandOptions options)
+    {
+        var topic = new Option<string>("--topic") { Description = "Send to every device subscribed to TOPIC (the app subscribes to all_users)", HelpName = "TOPIC" };
+        // A token on the command line would stay in the shell's history and the process list; "-" reads it from standard input.
+        var token = new Option<string>("--token") { Description = "Send to the device holding a messaging token; - reads the token from standard input", HelpName = "TOKEN" };
+        var title = new Option<string>("--title") { Description = "Notification title", HelpName = "TEXT" };
+        var body = new Option<string>("--body") { Description = "Notification text", HelpName = "TEXT" };
+        var sound = new Option<string>("--sound") { Description = "Notification sound", HelpName = "NAME" };
+        var data = new Option<string[]>("--data") { Description = "A data pair (repeat for more)", HelpName = "KEY=VALUE", Arity = ArgumentArity.ZeroOrMore };
+        var send = new Command("send", "Store a push message; devices streaming from any node sharing the storage receive it") { topic, token, title, body, sound, data };
+        send.Validators.Add(r =>
+        {
+            if ((r.GetResult(topic) == null) == (r.GetResult(token) == null))
+                r.AddError("Give either --topic or --token.");
+            foreach (var pair in r.GetValue(data) ?? [])
+            {
+                if (pair.IndexOf('=') <= 0)
+                    r.AddError($"--data takes KEY=VALUE: {pair}");
+            }
+        });
+        send.SetAction((r, _) => SendPushAsync(options.Read(r), r.GetValue(topic), r.GetValue(token), new PushContent(
+            (r.GetValue(data) ?? []).Select(p => p.Split('=', 2)).GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.Last()[1]),
+            r.GetValue(title) ?? "", r.GetValue(body) ?? "", r.GetValue(sound) ?? ""), r.InvocationConfiguration));
+        return new Command("push", "Push messages") { send };
+    }
+
+    private static async Task<int> SendPushAsync(ServiceOptions options, string? topic, string? token, PushContent content, InvocationConfiguration io)
+    {
+        if (token == "-")
+            token = (await Console.In.ReadLineAsync())?.Trim() ?? "";
+        await using var store = await OpenStoreAsync(options);
+        var sender = new PushSender(store, options, options.Clock);
+        try
+        {
+            var id = topic != null ? await sender.SendToTopicAsync(topic, content) : await sender.SendToTokenAsync(token!, content);
+            if (id == null)
+            {
+                await io.Error.WriteLineAsync("No device holds that token (it was replaced, or never issued).");
+                return 1;
+            }
+            await io.Output.WriteLineAsync(string.Format(CultureInfo.InvariantCulture, "push message {0} sent", id));
+            return 0;
+        }
+        catch (ArgumentException e)
+        {
+            await io.Error.WriteLineAsync(e.Message);
+            return 1;
+        }
     }
 
     private static async Task<int> ServeAsync(ServiceOptions options, TextWriter output)

@@ -1,5 +1,6 @@
 using Coralune.Server.Content;
 using Coralune.Server.Endpoints;
+using Coralune.Server.Push;
 using Coralune.Server.Rules;
 using Coralune.Server.Storage;
 using Coralune.Server.Tiles;
@@ -41,6 +42,14 @@ internal static class ServiceComposition
         services.AddSingleton<Shop>();
         services.AddSingleton<Transfers>();
 
+        services.AddSingleton<PushHub>();
+        services.AddSingleton<PushStreams>();
+        services.AddSingleton<NewPushDevices>();
+        services.AddSingleton<PushTokens>();
+        // A message stored here wakes this node's streams at once, whatever the storage tells the others.
+        services.AddSingleton(sp => new PushSender(sp.GetRequiredService<IStore>(), options, sp.GetRequiredService<TimeProvider>(),
+            sp.GetRequiredService<PushHub>().Advance));
+
         services.AddSingleton(sp => new WeatherBuilder(sp.GetRequiredService<ContentCatalog>().Master, new SyntheticWeather()));
         services.AddSingleton<SyntheticWeatherProvider>();
         services.AddSingleton<WeatherOverride>();
@@ -79,6 +88,7 @@ internal static class ServiceComposition
         api.MapUsers().MapRewards().MapSheets().MapEvents().MapStamps().MapNews()
             .MapPedometers().MapItemPoints().MapShop().MapBingo().MapWeather().MapTransfer();
         app.MapMedia();
+        app.MapPush();
         app.MapGet("/", () => TypedResults.Text("Coralune reference service", "text/plain; charset=utf-8"));
         return app;
     }

@@ -99,6 +99,35 @@ public sealed class ServiceOptions
     /// <summary>Tiles waiting to be drawn before further requests are answered "busy" (503).</summary>
     public int TileRenderQueue { get; set; } = 256;
 
+    /// <summary>How long a push token stays its device's; at the first check-in after that the device is given a new one.</summary>
+    public TimeSpan PushTokenLifetime { get; set; } = TimeSpan.FromDays(30);
+
+    /// <summary>Devices not seen for this long are forgotten, with their topics and messages.</summary>
+    public TimeSpan PushDeviceLifetime { get; set; } = TimeSpan.FromDays(270);
+
+    /// <summary>Push messages are kept this long for devices that were away, and no more than <see cref="PushMessageLimit"/> of them.</summary>
+    public TimeSpan PushMessageLifetime { get; set; } = TimeSpan.FromDays(28);
+
+    public int PushMessageLimit { get; set; } = 10_000;
+
+    public int PushTopicsPerDevice { get; set; } = 32;
+
+    /// <summary>Open message streams one client address may hold on this node (a device holds one; its next replaces it).</summary>
+    public int PushStreamsPerClient { get; set; } = 16;
+
+    /// <summary>Open message streams on this node; beyond it devices are told to come back later.</summary>
+    public int PushStreamLimit { get; set; } = 10_000;
+
+    /// <summary>A comment line on a quiet stream, so proxies keep it open and a dead peer is noticed.</summary>
+    public TimeSpan PushKeepAlive { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>A stream ends after this long and the device comes back where it left off, which spreads devices over the nodes.</summary>
+    public TimeSpan PushStreamLifetime { get; set; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>How often a node reads the newest message id while streams are open. Null: four times a second on SQLite (an
+    /// admin command in another process writes the file), every 15 seconds on PostgreSQL, where notifications wake the nodes at once.</summary>
+    public TimeSpan? PushPollInterval { get; set; }
+
     /// <summary>The most bytes of a request body, unless an endpoint says otherwise; the app's bodies are a few hundred.</summary>
     public long MaxRequestBodyBytes { get; set; } = 16 * 1024;
 

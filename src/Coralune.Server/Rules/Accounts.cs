@@ -18,15 +18,16 @@ public sealed class Accounts(IStore store, ServiceClock clock, ContentCatalog co
     {
         var cityId = ValidCity(request.city_id, allowZero: true);
         var fcm = ValidPushToken(request.fcm_token);
+        var fcmHash = PushTokenHash(fcm);
         var token = Secrets.NewToken();
         var now = clock.Format(clock.UtcNow);
         for (var attempt = 0; ; attempt++)
         {
             try
             {
-                var id = await store.CreateUserAsync(Secrets.Hash(token), Secrets.NewInquiryCode(), fcm, content.Master.StartTownId, now);
+                var id = await store.CreateUserAsync(Secrets.Hash(token), Secrets.NewInquiryCode(), fcmHash, content.Master.StartTownId, now);
                 if (cityId != 0)
-                    await store.UpdateUserAsync(id, fcm, cityId);
+                    await store.UpdateUserAsync(id, fcmHash, cityId);
                 await GiveStarterItemsAsync(id);
                 break;
             }
@@ -38,14 +39,20 @@ public sealed class Accounts(IStore store, ServiceClock clock, ContentCatalog co
         return new UserDataWithToken { fcm_token = fcm, city_id = cityId, token = token };
     }
 
-    /// <summary>0 and "" mean "leave as it is": the settings screen sends only what it changes.</summary>
+    /// <summary>
+    /// 0 and "" mean "leave as it is": the settings screen sends only what it changes. The answer echoes a push token
+    /// that was sent; a kept one is known only by its hash, so it is answered as "".
+    /// </summary>
     public async Task<UserData> UpdateAsync(UserRow user, UserData request)
     {
         var cityId = request.city_id == 0 ? user.CityId : ValidCity(request.city_id, allowZero: false);
-        var fcm = string.IsNullOrEmpty(request.fcm_token) ? user.FcmToken : ValidPushToken(request.fcm_token);
-        await store.UpdateUserAsync(user.Id, fcm, cityId);
+        var fcm = ValidPushToken(request.fcm_token);
+        await store.UpdateUserAsync(user.Id, fcm.Length == 0 ? user.PushTokenHash : PushTokenHash(fcm), cityId);
         return new UserData { fcm_token = fcm, city_id = cityId };
     }
+
+    // The push token lets its holder read the device's messages; like the user token it is kept only as a hash.
+    private static string PushTokenHash(string token) => token.Length == 0 ? "" : Secrets.Hash(token);
 
     /// <summary>The free, unconditional shop items: what the app dresses a new mascot in, so the user owns them from the start.</summary>
     private Task GiveStarterItemsAsync(long userId) =>

@@ -32,7 +32,8 @@ public sealed class Transfers(IStore store, ServiceClock clock, ServiceOptions o
         var token = Secrets.NewToken();
         await store.AddTokenAsync(found.UserId, Secrets.Hash(token), clock.Format(clock.UtcNow), fromTransfer: true);
         var user = (await store.GetUserAsync(found.UserId))!;
-        return new UserDataWithToken { fcm_token = user.FcmToken, city_id = user.CityId, token = token };
+        // The old device's push token is not the new device's to know (and is kept only as a hash).
+        return new UserDataWithToken { fcm_token = "", city_id = user.CityId, token = token };
     }
 
     /// <summary>

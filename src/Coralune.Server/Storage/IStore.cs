@@ -2,7 +2,8 @@ using Coralune.Server.Wire;
 
 namespace Coralune.Server.Storage;
 
-public sealed record UserRow(long Id, string InquiryCode, string FcmToken, int CityId, int WalkMapDetailId, long Steps, string StepsUpdatedAt);
+/// <summary>An account; <paramref name="PushTokenHash"/> is the hash of the push token it last sent ("" when none).</summary>
+public sealed record UserRow(long Id, string InquiryCode, string PushTokenHash, int CityId, int WalkMapDetailId, long Steps, string StepsUpdatedAt);
 
 public sealed record Holding(RewardType Type, int Id, int Amount);
 
@@ -15,6 +16,15 @@ public sealed record NewsRow(string Id, string PublishUtc, string UpdatedUtc, st
 
 public sealed record EventRow(string Id, string PublishUtc, string StartUtc, string EndUtc, string Doc);
 
+/// <summary>A device registered for push messages; its token is known only by its hash.</summary>
+public sealed record PushDevice(long Id, string TokenIssuedAt);
+
+/// <summary>A stored push message as the stream sends it: its id orders every message of every node.</summary>
+public sealed record PushMessageRow(long Id, string Doc);
+
+/// <summary>A stored push message with its addressee: a topic, or one device.</summary>
+public sealed record PushMessageEntry(long Id, string? Topic, long? DeviceId, string Doc);
+
 /// <summary>Everything the service keeps. SQLite and PostgreSQL implement it with the same parameterised SQL.</summary>
 public interface IStore : IAsyncDisposable
 {
@@ -23,14 +33,14 @@ public interface IStore : IAsyncDisposable
 
     Task<int> SchemaVersionAsync();
 
-    Task<long> CreateUserAsync(string tokenHash, string inquiryCode, string fcmToken, int walkMapDetailId, string now);
+    Task<long> CreateUserAsync(string tokenHash, string inquiryCode, string pushTokenHash, int walkMapDetailId, string now);
 
     /// <summary>The account of a live (not revoked) token.</summary>
     Task<UserRow?> FindUserByTokenAsync(string tokenHash);
 
     Task<UserRow?> GetUserAsync(long userId);
 
-    Task UpdateUserAsync(long userId, string fcmToken, int cityId);
+    Task UpdateUserAsync(long userId, string pushTokenHash, int cityId);
 
     Task<IReadOnlyList<Holding>> GetHoldingsAsync(long userId);
 
@@ -77,6 +87,44 @@ public interface IStore : IAsyncDisposable
     Task<StoredPage> PublishedEventsAsync(string fromUtc, string toUtc, string nowUtc, int offset, int limit);
 
     Task<string?> GetSettingAsync(string key);
+
+    Task<PushDevice?> FindPushDeviceAsync(string tokenHash);
+
+    /// <summary>A new device under the token's hash; devices not seen since <paramref name="staleBefore"/> are removed first.</summary>
+    Task<long> CreatePushDeviceAsync(string tokenHash, string now, string staleBefore);
+
+    /// <summary>Gives the device a new token; the old one stops working at once.</summary>
+    Task ReplacePushTokenAsync(long deviceId, string tokenHash, string now);
+
+    Task TouchPushDeviceAsync(long deviceId, string now);
+
+    /// <summary>Subscribes the device from the newest message on; false when it already has <paramref name="limit"/> other topics.</summary>
+    Task<bool> SubscribePushAsync(long deviceId, string topic, int limit);
+
+    /// <summary>
+    /// Stores a message for a topic or one device, in id order across every node, tells the other nodes, and prunes
+    /// messages beyond the newest <paramref name="keep"/> or sent before <paramref name="sentBefore"/>. Answers its id.
+    /// </summary>
+    Task<long> AddPushMessageAsync(string? topic, long? deviceId, string doc, string now, int keep, string sentBefore);
+
+    /// <summary>Messages after <paramref name="afterId"/> for the device: its own and those of topics it had subscribed to when they were sent.</summary>
+    Task<IReadOnlyList<PushMessageRow>> PushMessagesForAsync(long deviceId, long afterId, int limit);
+
+    /// <summary>Every message after <paramref name="afterId"/>, whoever it is for, in id order.</summary>
+    Task<IReadOnlyList<PushMessageEntry>> PushMessagesAfterAsync(long afterId, int limit);
+
+    /// <summary>The device's topics, each with the id after which it receives that topic's messages.</summary>
+    Task<Dictionary<string, long>> PushSubscriptionsAsync(long deviceId);
+
+    Task<long?> PushSubscriptionSinceAsync(long deviceId, string topic);
+
+    Task<long> LatestPushMessageAsync();
+
+    /// <summary>
+    /// Reports the newest message id whenever it may have risen (any node or an admin command sent one), until
+    /// cancelled: PostgreSQL notifications with a slow poll beside them, or a poll of the database file.
+    /// </summary>
+    Task WatchPushMessagesAsync(Action<long> latest, TimeSpan poll, CancellationToken cancel);
 
     Task SetSettingAsync(string key, string value);
 }

@@ -127,5 +127,36 @@ internal static class Migrations
             """,
             "ALTER TABLE tokens ADD COLUMN from_transfer INTEGER NOT NULL DEFAULT 0",
         ]),
+        // Push: devices by the hash of their messaging token, their topics, and the messages every node streams from.
+        // An account keeps only the hash of the push token it was given; values stored before were never secrets
+        // the service issued, so they are cleared rather than kept in the clear.
+        (5,
+        [
+            """
+            CREATE TABLE push_devices (
+                id {ID},
+                token_hash TEXT NOT NULL UNIQUE,
+                token_issued_at TEXT NOT NULL,
+                last_seen_at TEXT NOT NULL)
+            """,
+            "CREATE INDEX push_devices_seen ON push_devices(last_seen_at)",
+            """
+            CREATE TABLE push_subscriptions (
+                device_id BIGINT NOT NULL REFERENCES push_devices(id) ON DELETE CASCADE,
+                topic TEXT NOT NULL,
+                since_id BIGINT NOT NULL,
+                PRIMARY KEY (device_id, topic))
+            """,
+            """
+            CREATE TABLE push_messages (
+                id {ID},
+                topic TEXT,
+                device_id BIGINT REFERENCES push_devices(id) ON DELETE CASCADE,
+                sent_at TEXT NOT NULL,
+                doc TEXT NOT NULL)
+            """,
+            "CREATE INDEX push_messages_device ON push_messages(device_id)",
+            "UPDATE users SET fcm_token = ''",
+        ]),
     ];
 }

@@ -5,13 +5,13 @@ namespace Coralune.Server.Storage;
 
 public sealed partial class SqlStore
 {
-    public Task<long> CreateUserAsync(string tokenHash, string inquiryCode, string fcmToken, int walkMapDetailId, string now) =>
+    public Task<long> CreateUserAsync(string tokenHash, string inquiryCode, string pushTokenHash, int walkMapDetailId, string now) =>
         WriteTxAsync(async (c, tx) =>
         {
             var id = Convert.ToInt64(await Cmd(c, tx,
                 "INSERT INTO users (inquiry_code, fcm_token, city_id, walk_map_detail_id, steps, steps_updated_at, created_at) " +
                 "VALUES (@q, @f, 0, @w, 0, @n, @n) RETURNING id",
-                ("@q", inquiryCode), ("@f", fcmToken), ("@w", walkMapDetailId), ("@n", now)).ExecuteScalarAsync());
+                ("@q", inquiryCode), ("@f", pushTokenHash), ("@w", walkMapDetailId), ("@n", now)).ExecuteScalarAsync());
             await Cmd(c, tx, "INSERT INTO tokens (token_hash, user_id, created_at, revoked) VALUES (@h, @u, @n, 0)",
                 ("@h", tokenHash), ("@u", id), ("@n", now)).ExecuteNonQueryAsync();
             return id;
@@ -24,8 +24,8 @@ public sealed partial class SqlStore
     public async Task<UserRow?> GetUserAsync(long userId) =>
         (await QueryAsync($"SELECT {UserColumns} FROM users u WHERE u.id = @u", ReadUser, ("@u", userId))).FirstOrDefault();
 
-    public Task UpdateUserAsync(long userId, string fcmToken, int cityId) =>
-        WriteAsync("UPDATE users SET fcm_token = @f, city_id = @c WHERE id = @u", ("@f", fcmToken), ("@c", cityId), ("@u", userId));
+    public Task UpdateUserAsync(long userId, string pushTokenHash, int cityId) =>
+        WriteAsync("UPDATE users SET fcm_token = @f, city_id = @c WHERE id = @u", ("@f", pushTokenHash), ("@c", cityId), ("@u", userId));
 
     public async Task<IReadOnlyList<Holding>> GetHoldingsAsync(long userId) =>
         await QueryAsync("SELECT reward_type, reward_id, amount FROM holdings WHERE user_id = @u ORDER BY reward_type, reward_id",

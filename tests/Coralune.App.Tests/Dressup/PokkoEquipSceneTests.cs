@@ -7,6 +7,7 @@ using Coralune.App.Shell;
 using Coralune.App.Shell.UI;
 using Coralune.App.Tests.Data;
 using Coralune.App.Tests.Services;
+using Coralune.App.Tests.Shell;
 using Coralune.Engine.Platform;
 using Coralune.Engine.Rendering.Textures;
 using EngineObject = Coralune.Engine.Core.Object;
@@ -22,7 +23,7 @@ public sealed class PokkoEquipSceneTests : IDisposable
     private readonly FakeHandler _handler = new();
     private readonly DataWorld _world;
     private readonly List<SEType> _sounds = [];
-    private readonly List<string> _errors = [];
+    private readonly List<(Engine.Core.LogLevel level, string message)> _logs = [];
     private int _leaving;
 
     public PokkoEquipSceneTests()
@@ -38,11 +39,7 @@ public sealed class PokkoEquipSceneTests : IDisposable
         MasterDataManager.instance.SetQuizzes(JsonWire.Deserialize<ShopItems>(items.ToJsonString()));
         _world.Host.World.Scenes.Register(nameof(PokkoEquipScene), PokkoEquipScene.Build);
         SoundManager.instance!.sePlayed += _sounds.Add;
-        Engine.Core.Log.Sink = (level, message) =>
-        {
-            if (level == Engine.Core.LogLevel.Error)
-                _errors.Add(message);
-        };
+        Engine.Core.Log.Sink = AppFixture.CaptureSink(_world.Host.World, _logs);
         // What a new account owns: the free postman's cap and uniform.
         Give(RewardType.ShopItem, 1, 1);
         Give(RewardType.ShopItem, 101, 1);
@@ -312,7 +309,8 @@ public sealed class PokkoEquipSceneTests : IDisposable
         Assert.False(dialog.TryClose());
 
         Assert.Equal([(5, false), (2, false), (4, false)], closed);
-        Assert.Equal(["所持モッカが足りません", "二重に開けません"], _errors);
+        lock (_logs)
+            Assert.Equal(["所持モッカが足りません", "二重に開けません"], _logs.Where(l => l.level == Engine.Core.LogLevel.Error).Select(l => l.message));
     }
 
     [Fact]

@@ -104,6 +104,28 @@ public sealed class HomePanelTests : IDisposable
         }
     }
 
+    // Every place a user can choose, ward names of designated cities (さいたま市大宮区) included.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void EveryNameOfTheCitiesSheetFitsTheCityLabelWhole(int width, int height)
+    {
+        Open(width, height, new HomeWeather(1, "20", "50"));
+        var label = Home._cityNameText!;
+        var names = System.Text.Json.Nodes.JsonNode.Parse(Data.ContentSheets.Line("cities"))!["contents"]!.AsArray()
+            .Select(c => (string)c!["city_name"]!).ToArray();
+        Assert.Contains("さいたま市大宮区", names);
+
+        var clipped = names.Where(name =>
+        {
+            label.text = name;
+            var layout = label.Layout();
+            return label.preferredWidth > label.rectTransform.rect.width + 0.5f || layout.Lines.Length != 1 || layout.DisplayText != name;
+        }).ToArray();
+
+        Assert.True(clipped.Length == 0, "欄に収まらない市町村名: " + string.Join("、", clipped.Take(10)));
+    }
+
     // Heights from just under the weather to just over the ticker, at the middle and at the buttons.
     public static TheoryData<string, float, float> DragStarts => new()
     {

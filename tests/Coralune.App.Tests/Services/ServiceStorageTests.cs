@@ -25,7 +25,6 @@ public sealed class ServiceStorageTests : IDisposable
 
     public void Dispose()
     {
-        UserDataManager.messagingToken = "";
         _world.Dispose();
     }
 
@@ -48,10 +47,6 @@ public sealed class ServiceStorageTests : IDisposable
         Assert.Equal("""{"fcm_token":"7f3b-52dc-a816-e9d4b5f7c2a1","city_id":0}""", Last.Body);
         Assert.Null(Last.Authorization);
         Assert.Equal("new-token", Users.token);
-
-        UserDataManager.messagingToken = "device-push";
-        Wait(ok => ServiceManager.GetService<UserService>().RegisterUser(ShieldType.Invisible, ok));
-        Assert.Equal("device-push", JsonNode.Parse(Last.Body)!["fcm_token"]!.GetValue<string>());
     }
 
     [Fact]

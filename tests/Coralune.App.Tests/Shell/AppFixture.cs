@@ -25,11 +25,7 @@ public sealed class AppFixture : IDisposable
         Directory.CreateDirectory(Dir);
         PlayerPrefs.Store = PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.DefaultFileName));
         Host = new HeadlessHost();
-        Log.Sink = (level, message) =>
-        {
-            lock (Logs)
-                Logs.Add((level, message));
-        };
+        Log.Sink = CaptureSink(Host.World, _logs);
         AppLog.enabled = true;
         Log.enabled = true;
         if (init)
@@ -49,7 +45,29 @@ public sealed class AppFixture : IDisposable
 
     public ManualInputSource Input => Host.ManualInput!;
 
-    public List<(LogLevel level, string message)> Logs { get; } = new();
+    private readonly List<(LogLevel level, string message)> _logs = new();
+
+    /// <summary>What was logged so far, copied: worker threads may still be adding lines.</summary>
+    public IReadOnlyList<(LogLevel level, string message)> Logs
+    {
+        get
+        {
+            lock (_logs)
+                return [.. _logs];
+        }
+    }
+
+    /// <summary>
+    /// A log sink that keeps the lines of <paramref name="world"/>'s flow, main thread and workers alike. The sink is
+    /// process-wide, so a late line from work of an earlier test's world would otherwise count as this test's.
+    /// </summary>
+    public static Action<LogLevel, string> CaptureSink(World world, List<(LogLevel level, string message)> lines) => (level, message) =>
+    {
+        if (World.CurrentOrNull is { } from && from != world)
+            return;
+        lock (lines)
+            lines.Add((level, message));
+    };
 
     public World World => Host.World;
 
@@ -57,14 +75,14 @@ public sealed class AppFixture : IDisposable
 
     public bool Logged(LogLevel level, string message)
     {
-        lock (Logs)
-            return Logs.Contains((level, message));
+        lock (_logs)
+            return _logs.Contains((level, message));
     }
 
     public int CountLogged(string message)
     {
-        lock (Logs)
-            return Logs.Count(l => l.message == message);
+        lock (_logs)
+            return _logs.Count(l => l.message == message);
     }
 
     /// <summary>Loads a scene as the only one and runs until it is there.</summary>

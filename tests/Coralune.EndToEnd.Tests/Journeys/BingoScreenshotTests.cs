@@ -24,9 +24,7 @@ public sealed class BingoScreenshotTests
         await Holdings.ClaimAsync(Path.Combine(device, "data"), [Coralune.Server.Rules.Rewards.BingoSquareKey(day, 1)]);
 
         var wide = device + "-wide";
-        CopyFolder(device, wide);
-        // Each copy's service takes a port of its own.
-        File.Delete(Path.Combine(wide, "data", "service", "address"));
+        WindowedApp.CopyDevice(device, wide);
         await Task.WhenAll(
             WindowedApp.RunOnDeviceAsync("bingo-screens.robot", clock, WindowedApp.Shots("bingo"), device),
             WindowedApp.RunOnDeviceAsync("bingo-screens.robot", clock, WindowedApp.Shots("bingo-wide"), wide, "--window-size", "1280x800"));
@@ -50,15 +48,5 @@ public sealed class BingoScreenshotTests
         card.GetByPosition(3)!.Add(eMasuType.Clear);
         prefs.SetString(PlayerPrefsKey.MissionBingo, JsonWire.Serialize(card));
         Assert.True(prefs.Save());
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }

@@ -19,8 +19,6 @@ public sealed class CollectionScreenshotTests
         // Two copies of the device, so both windows run at once, each with its own embedded service.
         var wide = device + "-wide";
         WindowedApp.CopyDevice(device, wide);
-        // Each copy's service takes a port of its own.
-        File.Delete(Path.Combine(wide, "data", "service", "address"));
         await Task.WhenAll(
             WindowedApp.RunOnDeviceAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection"), device),
             WindowedApp.RunOnDeviceAsync("collection-screens.robot", "2027-05-01T10:00:00+09:00", WindowedApp.Shots("collection-wide"), wide, "--window-size", "1280x800"));

@@ -1,10 +1,12 @@
 using Coralune.App.Client;
 using Coralune.App.Pedometer.RealMap;
+using Coralune.App.Push;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
 using Coralune.Engine.Platform;
+using Coralune.Engine.Platform.Messaging;
 using Coralune.Engine.Testing;
 using Coralune.Server.Hosting;
 using Coralune.Testing.Faults;
@@ -23,7 +25,14 @@ public sealed class Installation : IAsyncDisposable
     private Installation(string dir, RealMapSettings realMap)
     {
         Dir = dir;
-        Services = new AppServices { UrlOpener = Browser, Gallery = new Gallery(Pictures), RealMap = realMap };
+        // Push reaches the service directly, as a phone's messaging service is reached apart from the app's server.
+        Services = new AppServices
+        {
+            UrlOpener = Browser,
+            Gallery = new Gallery(Pictures),
+            RealMap = realMap,
+            Firebase = new FirebasePlatform(() => new PushChannel(new PushChannelOptions { Address = () => PushUrl, RequestTimeout = PushRequestTimeout })),
+        };
     }
 
     // The device lives where the service keeps its days, so the scripts' Tokyo times are the device's local times.
@@ -47,6 +56,12 @@ public sealed class Installation : IAsyncDisposable
     public RecordingUrlOpener Browser { get; } = new();
 
     public IReadOnlyList<string> OpenedPages => Browser.Urls;
+
+    /// <summary>Where the device's push channel is: the embedded service unless a test points it elsewhere.</summary>
+    public string PushUrl { get; set; } = "";
+
+    /// <summary>How long the push channel waits for an answer, from the next start of the app on.</summary>
+    public TimeSpan PushRequestTimeout { get; set; } = new PushChannelOptions().RequestTimeout;
 
     /// <summary>The device's Pictures folder.</summary>
     public string Pictures => Path.Combine(Dir, "Pictures");
@@ -82,6 +97,7 @@ public sealed class Installation : IAsyncDisposable
             options.PublicUrl = install._faults.Url;
             configureService?.Invoke(options);
         });
+        install.PushUrl = Coralune.App.Client.Config.PushUrl;
         install._faults.Upstream = new Uri(Coralune.App.Client.Config.HostUrl + "/");
         Coralune.App.Client.Config.HostUrl = install._faults.Url;
         return install;
@@ -133,6 +149,7 @@ public sealed class Installation : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await Services.Firebase.DisposeAsync();
         if (_faults is not null)
             await _faults.DisposeAsync();
         if (_service is not null)

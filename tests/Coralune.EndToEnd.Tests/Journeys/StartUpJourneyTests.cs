@@ -16,6 +16,49 @@ public sealed class StartUpJourneyTests
         Assert.Equal(13, requests.Count(r => r.Method == "GET" && r.Path.StartsWith("/api/sheets/", StringComparison.Ordinal) && r.Path.Length > "/api/sheets/".Length));
         Assert.Contains(requests, r => r.Method == "POST" && r.Path == "/api/users/stamps/");
         Assert.Contains(requests, r => r.Path == "/api/bingos/");
+        Assert.Contains(requests, r => r.Method == "PUT" && r.Path == "/push/subscriptions/all_users");
+    }
+
+    [Fact]
+    public async Task AStartWhosePushChannelNeverAnswersStillReachesTheTopScene()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        // Takes the connection and never answers: the check waits on a worker while the start-up goes on.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var asked = silent.AcceptSocketAsync();
+        install.PushUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        install.PushRequestTimeout = TimeSpan.FromMinutes(5);
+
+        var result = install.Run("fresh-install.robot", out var log);
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.True(asked.IsCompletedSuccessfully, "the push channel was never asked");
+        using var check = await asked;
+        // Still waiting for its answer: the start-up went on without it.
+        Assert.False(check.Poll(0, System.Net.Sockets.SelectMode.SelectRead) && check.Available == 0, "the check gave up before the start-up ended");
+        Assert.DoesNotContain(install.Requests(), r => r.Path.StartsWith("/push/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AStartWhosePushChannelIsGoneReachesTheTopSceneWithPushOff()
+    {
+        await using var install = await Installation.CreateAsync(Morning);
+        // A port nothing listens on: the check is refused at once.
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        install.PushUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        var inited = true;
+
+        var result = install.Run("fresh-install.robot", out var log, ended: world =>
+        {
+            Coralune.Engine.Core.World.Current = world;
+            inited = Coralune.App.Push.FirebaseManager.instance.isInited;
+        });
+
+        Assert.True(result.ExitCode == 0, result + "\n" + log);
+        Assert.False(inited);
     }
 
     [Fact]

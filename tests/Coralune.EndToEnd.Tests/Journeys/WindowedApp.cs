@@ -56,11 +56,16 @@ internal static class WindowedApp
     }
 
     /// <summary>A copy of a device's folders, so a second window can run the same state beside the first.</summary>
+    // The copy runs beside the original, so it must not inherit the address its embedded service was bound to.
     public static void CopyDevice(string from, string to)
     {
+        var serviceAddress = Path.Combine("data", "service", "address");
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
         {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            var relative = Path.GetRelativePath(from, file);
+            if (relative == serviceAddress)
+                continue;
+            var target = Path.Combine(to, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }

@@ -27,8 +27,10 @@ public class WireContractTests
         [typeof(WeatherList<CurrentWeatherData>)] = ["MajorCityWeatherList"],
     };
 
-    // Records whose screens the app does not have yet.
-    private static readonly HashSet<Type> s_notInAppYet = [typeof(ShopPostRequest)];
+    // Records whose screens the app does not have yet, and the push channel's, which the desktop layer reads
+    // field by field (the push journeys run it against the service).
+    private static readonly HashSet<Type> s_notInAppYet =
+        [typeof(ShopPostRequest), typeof(PushStatus), typeof(PushTokenData), typeof(PushMessageDoc), typeof(PushNotificationDoc)];
 
     public static IEnumerable<object[]> Twins()
     {

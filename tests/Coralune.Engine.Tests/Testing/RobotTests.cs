@@ -106,6 +106,31 @@ public sealed class RobotTests : IDisposable
             """);
     }
 
+    // A finger on a hidden object would land on whatever is drawn in its place.
+    [Theory]
+    [InlineData("masked")]
+    [InlineData("off screen")]
+    public void AnObjectHiddenByItsMaskOrOutsideTheWindowIsNotTappedByName(string where)
+    {
+        var field = GameObject.Find("Canvas/CityField")!.rectTransform;
+        if (where == "masked")
+        {
+            var viewport = RobotScene.Child("Viewport", GameObject.Find("Canvas")!.transform, new Vector2(0, 600), new Vector2(700, 200));
+            viewport.gameObject.AddComponent<RectMask>();
+            field.SetParent(viewport, false);
+            field.anchoredPosition = new Vector2(0, -300);
+        }
+        else
+        {
+            field.anchoredPosition = new Vector2(0, -1500);
+        }
+
+        var result = _robot.Run(where == "masked" ? "tap Canvas/Viewport/CityField" : "tap Canvas/CityField");
+
+        Assert.False(result.Passed);
+        Assert.Contains("隠れています", result.ToString());
+    }
+
     [Fact]
     public void ObjectsAreWaitedForAndExpectedByNameWhetherOrNotTheyHoldText()
     {

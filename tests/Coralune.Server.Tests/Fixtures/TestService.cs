@@ -86,7 +86,7 @@ public sealed class TestService : IAsyncDisposable
     }
 
     /// <summary>A second node on the same database and content, as behind a load balancer.</summary>
-    public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync()
+    public async Task<(ServiceHost Host, HttpClient Http)> StartSecondNodeAsync(Action<ServiceOptions>? configure = null)
     {
         var host = new ServiceHost();
         var options = new ServiceOptions
@@ -99,6 +99,7 @@ public sealed class TestService : IAsyncDisposable
             TileCacheDir = Options.TileCacheDir,
             AnonymousWriteBurst = 0,
         };
+        configure?.Invoke(options);
         var url = await host.StartAsync(options);
         return (host, new HttpClient { BaseAddress = new Uri(url) });
     }

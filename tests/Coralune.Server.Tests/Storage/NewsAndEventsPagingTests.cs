@@ -111,7 +111,8 @@ public sealed class NewsAndEventsPagingTests
         // The database as the previous schema left it: the items, none of their index rows, nor the later steps' tables.
         await t.Host.StopAsync();
         await ExecuteAsync(t.Options.Db, "DROP TABLE news_tags", "DROP TABLE news_search", "DROP TABLE event_months",
-            "DROP INDEX news_newest", "DROP TABLE counters", "ALTER TABLE tokens DROP COLUMN from_transfer", "DELETE FROM schema_version WHERE version >= 3");
+            "DROP INDEX news_newest", "DROP TABLE counters", "ALTER TABLE tokens DROP COLUMN from_transfer",
+            "DROP TABLE push_messages", "DROP TABLE push_subscriptions", "DROP TABLE push_devices", "DELETE FROM schema_version WHERE version >= 3");
         await t.RestartAsync();
 
         Assert.Equal(news, (await t.GetAsync("/api/news/?tags=グッズ&keyword=版&offset=0&limit=10")).Json.ToString());

@@ -27,9 +27,13 @@ wait 1.5
 shot chara-machine
 key Escape
 wait 1.5
-# Two swipes reach the end of the grid however far a single one glides.
+# Four swipes reach the end of the grid even when a busy machine leaves them no glide.
 swipe up
-wait 1.5
+wait 1
+swipe up
+wait 1
+swipe up
+wait 1
 swipe up
 wait 1.5
 shot collection-stamps-end
