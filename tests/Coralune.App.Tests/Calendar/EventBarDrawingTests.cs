@@ -37,6 +37,12 @@ public sealed class EventBarDrawingTests : IDisposable
             ["a 467,-942 598 Normal/NextWeekEndMonth 8"]
         },
         {
+            // August 2026 begins on a Saturday and has 31 days.
+            "a one-day event in the last column, and a sixth week row below the fifth",
+            2026, 8, ["a 2026-08-01T10:00 2026-08-01T18:00 ゲーム", "b 2026-08-30 2026-09-02 ゲーム"],
+            ["a 917,-86 146 Normal/Normal 8", "b 17,-1156 296 Normal/NextMonth 8"]
+        },
+        {
             "the three bar rows, and a fourth bar drawn over the first row",
             2026, 4,
             [

@@ -88,6 +88,21 @@ public sealed class LoginStampTests : IDisposable
     }
 
     [Fact]
+    public void AStartOverWhileTheStampsDialogIsUpLeavesNoDialogOverTheNextScreens()
+    {
+        StartFirstLogin(0, 3);
+        _world.ShowCalendar();
+        _world.Run(1.5);
+        Assert.True(Panel.isPlayingLogin);
+        Assert.True(CommonDialog.instance!.isShowing);
+
+        // A failure elsewhere starts the app over: the top scene is built anew and the dialog, which outlives it, goes.
+        _world.App.LoadTop();
+        Assert.False(CommonDialog.instance.isShowing);
+        Assert.Null(EngineObject.FindObjectOfType<MissionBingoScene>());
+    }
+
+    [Fact]
     public void AnEarnedPictureIsCelebratedOnceThenShownWholeAndTheBingoCardFollows()
     {
         _world.App.SizeOf("special/3.png", 1000, 500);
