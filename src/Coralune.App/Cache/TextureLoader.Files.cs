@@ -29,7 +29,7 @@ public static partial class TextureLoader
             yield return null;
         var bytes = header.texBytes;
         header.Done(null);
-        callback(LoadTexture(bytes));
+        callback(Share(header.filePath, bytes));
     }
 
     private static void ReadBytesAsync(string filePath, ReadHeader header, Action<TextureAsset> callback)
@@ -43,7 +43,7 @@ public static partial class TextureLoader
             var bytes = read.succeeded ? read.bytes : null;
             try
             {
-                callback(LoadTexture(bytes));
+                callback(Share(filePath, bytes));
             }
             finally
             {
@@ -65,9 +65,10 @@ public static partial class TextureLoader
     }
 
     /// <summary>Who is reading, downloading or waiting for one cache file at the moment.</summary>
-    internal sealed class ReadHeader(string fileName)
+    internal sealed class ReadHeader(string fileName, string filePath)
     {
         public readonly string fileName = fileName;
+        public readonly string filePath = filePath;
         public bool isDone;
         public int counter;
         public byte[]? texBytes;

@@ -17,6 +17,8 @@ public static partial class TextureLoader
     public const string cacheFolder = "/AppCache/";
 
     private static readonly Dictionary<string, ReadHeader> s_readCheckDic = [];
+    // By cache file: while anyone holds a picture, another request for it gets the same pixels, not a second decode.
+    private static readonly SharedTextures s_held = new();
     private static TextureAsset? s_dummyTex;
 
     /// <summary>The transparent 1×1 picture handed out when there is nothing better.</summary>
@@ -33,6 +35,11 @@ public static partial class TextureLoader
         var folder = EnsureFolder(cacheType);
         var fileName = Util.GetHashNameSHA1(GetStringAfter(url, textureMark));
         var filePath = folder + fileName;
+        if (s_held.TryShare(filePath) is { } held)
+        {
+            callback(held);
+            return;
+        }
         if (File.Exists(filePath) || (s_readCheckDic.TryGetValue(filePath, out var busy) && busy.counter >= 1))
         {
             ReadBytesAsyncAndCache(fileName, filePath, callback);
@@ -45,7 +52,7 @@ public static partial class TextureLoader
         {
             try
             {
-                callback(texture);
+                callback(s_held.Hold(filePath, texture));
             }
             finally
             {
@@ -65,14 +72,17 @@ public static partial class TextureLoader
         ServiceManager.instance!.DownloadTexture(url, (bytes, _) => callback(bytes), (_, _, _) => onFailure?.Invoke());
     }
 
-    /// <summary>Decodes PNG or JPEG bytes; bytes that are no picture give the placeholder.</summary>
+    /// <summary>
+    /// Starts decoding PNG or JPEG bytes on a worker and answers with the picture at once (it shows from a later
+    /// frame); bytes that are no picture give the placeholder.
+    /// </summary>
     public static TextureAsset LoadTexture(byte[]? data)
     {
         if (data == null || data.Length == 0)
             return dummyTexture;
         try
         {
-            return TextureAsset.Decode(data);
+            return TextureAsset.DecodeInBackground(data);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -88,9 +98,20 @@ public static partial class TextureLoader
             texture.Dispose();
     }
 
+    /// <summary>The picture of a cache file from its bytes: the one already held, else a new decode that is held from now on.</summary>
+    private static TextureAsset Share(string filePath, byte[]? bytes)
+    {
+        if (s_held.TryShare(filePath) is { } held)
+            return held;
+        var texture = LoadTexture(bytes);
+        return ReferenceEquals(texture, dummyTexture) ? texture : s_held.Hold(filePath, texture);
+    }
+
     /// <summary>Deletes both cache folders; the read table stays.</summary>
     public static void ClearAllCache()
     {
+        // Pictures in use stay with their holders, but the next request reads a fresh copy.
+        s_held.ForgetAll();
         DeleteFolder(FolderOf(CacheType.Persistent));
         DeleteFolder(FolderOf(CacheType.Temporary));
     }
@@ -129,7 +150,7 @@ public static partial class TextureLoader
     {
         if (!s_readCheckDic.TryGetValue(filePath, out var header))
         {
-            header = new ReadHeader(fileName);
+            header = new ReadHeader(fileName, filePath);
             s_readCheckDic.Add(filePath, header);
         }
         return header;

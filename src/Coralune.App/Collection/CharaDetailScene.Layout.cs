@@ -26,10 +26,8 @@ public sealed partial class CharaDetailScene
         var chara = go.AddComponent<CharaDetailScene>();
         var root = go.Child("Root").Stretch();
         root.Child("Background").Stretch().With<Image>(i => i.color = Paper);
-        UiKit.Label(root, "Title", Title, 56, UiKit.Ink).gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -50).Size(500, 100);
-        var back = UiKit.LabeledButton(root, "BackButton", BackLabel, 44);
-        back.gameObject.Anchor(0, 1).Pivot(0, 1).Position(30, -45).Size(200, 110);
-        back.onClick.AddListener(chara.OnTapBtnBack);
+        UiKit.ScreenTitle(root, Title, 56);
+        UiKit.BackButton(root, BackLabel, chara.OnTapBtnBack);
 
         var view = root.Child("Scroll").Stretch(0, 0, 0, HeaderHeight).With<RectMask>().With<Image>(i => i.color = Color.Transparent).With<ScrollRect>(out var scroll);
         var content = view.Child("Content").Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Size(0, 0)

@@ -21,9 +21,7 @@ public sealed partial class CollectionDetailScene
         var detail = go.AddComponent<CollectionDetailScene>();
         var root = go.Child("Root").Stretch();
         root.Child("Background").Stretch().With<Image>(i => i.color = Backdrop);
-        var back = UiKit.LabeledButton(root, "BackButton", BackLabel, 44);
-        back.gameObject.Anchor(0, 1).Pivot(0, 1).Position(30, -45).Size(200, 110);
-        back.onClick.AddListener(detail.OnTapBtnBack);
+        UiKit.BackButton(root, BackLabel, detail.OnTapBtnBack);
         detail.title = UiKit.Label(root, "Title", "", 48, Color.White);
         detail.title.horizontalOverflow = HorizontalWrapMode.Wrap;
         detail.title.gameObject.Anchor(0, 1, 1, 1).Pivot(0.5f, 1).Position(0, -180).Size(-80, 130);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using System.Text.Json;
 using Coralune.App.Bingo;
 using Coralune.App.Client;
@@ -60,9 +61,8 @@ public sealed class MasterDataService : ServiceBase
         var path = SheetCacheFile.PathOf(sheetName);
         if (isCache && File.Exists(path))
         {
-            Runner.StartCoroutine(SheetCacheFile.CoRead(path, text =>
+            Runner.StartCoroutine(CoReadCached<T>(path, sheet =>
             {
-                var sheet = TryParse<T>(text);
                 if (sheet != null)
                     onSuccess(sheet);
                 else
@@ -71,6 +71,27 @@ public sealed class MasterDataService : ServiceBase
             return;
         }
         Download(sheetName, path, shieldType, onSuccess, onFailure);
+    }
+
+    // Decrypting and parsing a sheet (the cities sheet most of all) would stall a frame: both run on a worker.
+    private static IEnumerator CoReadCached<T>(string path, Action<T?> onRead) where T : class
+    {
+        var read = AsyncFile.ReadAllBytes(path);
+        while (!read.isDone)
+            yield return null;
+        if (!read.succeeded)
+        {
+            Log.Error("マスターデータのキャッシュを読めませんでした: " + read.error?.Message);
+            onRead(null);
+            yield break;
+        }
+        var bytes = read.bytes!;
+        var parse = BackgroundWork.Run(() => TryParse<T>(SheetCacheFile.TryDecode(bytes, path)));
+        while (!parse.isDone)
+            yield return null;
+        if (parse.error != null)
+            ExceptionDispatchInfo.Throw(parse.error);
+        onRead(parse.result);
     }
 
     /// <summary>Deletes the whole sheet cache; a new user never reuses another's.</summary>
@@ -110,23 +131,21 @@ public sealed class MasterDataService : ServiceBase
         var needAuth = sheetName == SpecialImages.sheetName;
         ServiceManager.instance!.GetText(Path + sheetName, null, needAuth, shieldType, text =>
         {
-            T? sheet;
-            try
+            var parse = BackgroundWork.Run(() => JsonWire.Deserialize<T>(text));
+            parse.completed += _ =>
             {
-                sheet = JsonWire.Deserialize<T>(text);
-            }
-            catch (JsonException e)
-            {
-                Log.Error(sheetName + "を読めませんでした: " + e.Message);
-                sheet = null;
-            }
-            if (sheet == null)
-            {
-                Chain(onFailure)(200, sheetName + "を読めませんでした", ErrorResponse.Default);
-                return;
-            }
-            onSuccess(sheet);
-            Runner.StartCoroutine(SheetCacheFile.CoWrite(path, text));
+                if (parse.error is JsonException e)
+                    Log.Error(sheetName + "を読めませんでした: " + e.Message);
+                else if (parse.error != null)
+                    ExceptionDispatchInfo.Throw(parse.error);
+                if (parse.result is not { } sheet)
+                {
+                    Chain(onFailure)(200, sheetName + "を読めませんでした", ErrorResponse.Default);
+                    return;
+                }
+                onSuccess(sheet);
+                Runner.StartCoroutine(SheetCacheFile.CoWrite(path, text));
+            };
         }, Chain(onFailure));
     }
 

@@ -40,6 +40,20 @@ public static class SheetCacheFile
         return lineBreak < 0 ? text : text[..lineBreak];
     }
 
+    /// <summary>The document of a cache file, or null (logged) when the bytes do not decode; safe on any thread.</summary>
+    public static string? TryDecode(byte[] bytes, string path)
+    {
+        try
+        {
+            return Decode(bytes);
+        }
+        catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
+        {
+            Log.Error("マスターデータのキャッシュを復号できませんでした: " + path);
+            return null;
+        }
+    }
+
     /// <summary>Reads and decodes a cache file across frames; hands on null when it cannot be read or decoded.</summary>
     public static IEnumerator CoRead(string path, Action<string?> onRead)
     {
@@ -48,16 +62,7 @@ public static class SheetCacheFile
             yield return null;
         string? text = null;
         if (read.succeeded)
-        {
-            try
-            {
-                text = Decode(read.bytes!);
-            }
-            catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException)
-            {
-                Log.Error("マスターデータのキャッシュを復号できませんでした: " + path);
-            }
-        }
+            text = TryDecode(read.bytes!, path);
         else
         {
             Log.Error("マスターデータのキャッシュを読めませんでした: " + read.error?.Message);

@@ -50,9 +50,7 @@ public sealed partial class PokkoEquipScene
 
     private static void BuildHeader(GameObject parent, PokkoEquipScene equip)
     {
-        var back = UiKit.LabeledButton(parent, "BackButton", BackLabel, 44);
-        back.gameObject.Anchor(0, 1).Pivot(0, 1).Position(30, -45).Size(200, 110);
-        back.onClick.AddListener(equip.OnTapBackButton);
+        UiKit.BackButton(parent, BackLabel, equip.OnTapBackButton);
         var title = UiKit.DialogFrame(parent, "Title", 340, 110);
         title.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -45);
         UiKit.Label(title, "Text", Title, 56, UiKit.Ink).gameObject.Stretch();

@@ -5,6 +5,9 @@ namespace Coralune.App.Home;
 
 public sealed partial class HomePanelController
 {
+    /// <summary>The characters' video clips, one per <see cref="Character"/>.</summary>
+    public const string CharacterClipFolder = "HomeWeatherSimbol/Character";
+
     public enum Character
     {
         None = 0, Tobiro = 1, Home02 = 2, Meru = 3, Home04 = 4, Home05 = 5, Pokko = 6, Home07 = 7, Home08 = 8, Home09 = 9,

@@ -38,6 +38,7 @@ public sealed partial class HomePanelController : PanelControllerBase
     private GameObject? _weather;
     public BackgroundType _bgType = BackgroundType.None;
     private TextureAsset? _charaRenderTexture;
+    private float _charaScale = 1;
     private float _scrolltimer;
     private eScroolPhase _scroolPhase;
     private bool _isScrollText;
@@ -178,28 +179,38 @@ public sealed partial class HomePanelController : PanelControllerBase
             return;
         if (_charaVideoPlayer == null || _charaRawImage == null || !s_characterPosYDic.TryGetValue(next, out var place))
             return;
-        var clip = Resources.Load<VideoClip>($"HomeWeatherSimbol/Character/{next}");
-        var image = _charaRawImage.rectTransform;
-        image.anchoredPosition = new Vector2(place.X, place.Y);
+        var clip = Resources.Load<VideoClip>($"{CharacterClipFolder}/{next}");
+        _charaRawImage.rectTransform.anchoredPosition = new Vector2(place.X, place.Y);
         _charaRawImage.gameObject.SetActive(false);
         m_character = next;
         if (clip == null)
             return;
-        int w = clip.width > 0 ? clip.width : 288, h = clip.height > 0 ? clip.height : 360;
-        _charaRenderTexture = new TextureAsset(w, h) { Name = "HomeCharacter" };
+        _charaScale = place.Z;
+        // The texture is made once the player knows the clip's size, which it reads on a worker: asking the clip
+        // here would hold the top scene's first frame while ffprobe reads the whole file.
         _charaVideoPlayer.clip = clip;
         _charaVideoPlayer.isLooping = true;
-        _charaVideoPlayer.targetTexture = _charaRenderTexture;
-        _charaRawImage.texture = _charaRenderTexture;
-        image.sizeDelta = new Vector2(place.Z * w, place.Z * h);
+        _charaVideoPlayer.targetTexture = null;
         _charaVideoPlayer.Play();
     }
 
-    private void OnPrepareCompleted(VideoPlayer player) => StartCoroutine(CoShowVideo());
+    private void OnPrepareCompleted(VideoPlayer player)
+    {
+        if (player.clip is { } clip && _charaRawImage != null && _charaRenderTexture == null)
+        {
+            int w = clip.width > 0 ? clip.width : 288, h = clip.height > 0 ? clip.height : 360;
+            _charaRenderTexture = new TextureAsset(w, h) { Name = "HomeCharacter" };
+            player.targetTexture = _charaRenderTexture;
+            _charaRawImage.texture = _charaRenderTexture;
+            _charaRawImage.rectTransform.sizeDelta = new Vector2(_charaScale * w, _charaScale * h);
+        }
+        StartCoroutine(CoShowVideo());
+    }
 
-    // The image appears only once a video frame is in it.
+    // The image appears only once a video frame is in it: the player fills the new texture in its next update.
     private IEnumerator CoShowVideo()
     {
+        yield return null;
         yield return new WaitForEndOfFrame();
         _charaRawImage?.gameObject.SetActive(true);
     }
@@ -226,13 +237,13 @@ public sealed partial class HomePanelController : PanelControllerBase
 
     private void ReleaseRenderTexture()
     {
-        if (_charaRenderTexture == null)
-            return;
         if (_charaVideoPlayer != null)
         {
             _charaVideoPlayer.Stop();
             _charaVideoPlayer.targetTexture = null;
         }
+        if (_charaRenderTexture == null)
+            return;
         if (_charaRawImage != null)
             _charaRawImage.texture = null;
         _charaRenderTexture.Dispose();

@@ -30,10 +30,8 @@ public sealed partial class NewsScene
         var news = go.AddComponent<NewsScene>();
         var root = go.Child("Root").Stretch();
         root.Child("Background").Stretch().With<Image>(i => i.color = Paper);
-        UiKit.Label(root, "Title", Title, 60, UiKit.Ink).gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -50).Size(500, 100);
-        var back = UiKit.LabeledButton(root, "BackButton", BackLabel, 44);
-        back.gameObject.Anchor(0, 1).Pivot(0, 1).Position(30, -45).Size(200, 110);
-        back.onClick.AddListener(news.OnTapBack);
+        UiKit.ScreenTitle(root, Title, 60);
+        UiKit.BackButton(root, BackLabel, news.OnTapBack);
         var help = UiKit.LabeledButton(root, "HelpButton", HelpLabel, 56);
         help.gameObject.Anchor(1, 1).Pivot(1, 1).Position(-30, -45).Size(110, 110);
         help.onClick.AddListener(news.OnTapHelp);

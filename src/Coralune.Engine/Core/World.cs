@@ -113,7 +113,12 @@ public sealed partial class World
             results.Add(new Scene(s));
         results.Add(new Scene(_dontDestroy));
         results.Add(new Scene(_templates));
+        foreach (var s in PreparedScenes)
+            results.Add(new Scene(s));
     }
+
+    /// <summary>Scenes of held loads, built ahead and inactive: their pictures count as in use.</summary>
+    internal List<SceneData> PreparedScenes { get; } = new();
 
     /// <summary>Objects created inside the scope go into <paramref name="scene"/>.</summary>
     internal BuildTarget BuildInto(SceneData scene)

@@ -22,8 +22,8 @@ public sealed class VideoClip
     public string name { get; }
 
     /// <summary>
-    /// Size and length, read with ffprobe on first use (a few tens of milliseconds, once per clip);
-    /// null when the clip cannot be read.
+    /// Size and length, read with ffprobe on first use (it reads the whole clip; once per file and run, see
+    /// <see cref="VideoProbe.Cached"/>); null when the clip cannot be read. A player learns it on a worker.
     /// </summary>
     public VideoClipInfo? info
     {
@@ -34,7 +34,7 @@ public sealed class VideoClip
                 _probed = true;
                 try
                 {
-                    _info = VideoProbe.Probe(path);
+                    _info = VideoProbe.Cached(path);
                 }
                 catch (VideoException e)
                 {

@@ -104,7 +104,7 @@ public sealed class VideoPlayback : IDisposable
         {
             try
             {
-                var info = VideoProbe.Probe(path);
+                var info = VideoProbe.Cached(path);
                 var session = new VideoDecoderSession(info, path, loop,
                     s => queue.Post(() => OnFirstFrame(attempt, s)),
                     (s, message) => queue.Post(() => OnSessionFailed(attempt, s, message)));

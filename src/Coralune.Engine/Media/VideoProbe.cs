@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.Globalization;
@@ -8,6 +9,23 @@ namespace Coralune.Engine.Media;
 /// <summary>Reads a clip's size, frame rate and frame count with ffprobe.</summary>
 public static class VideoProbe
 {
+    // ffprobe counts a clip's packets by reading all of it (a hundred milliseconds and more): once per file and run.
+    private static readonly ConcurrentDictionary<(string Path, long Length, DateTime Written, string Tool), Lazy<VideoClipInfo>> s_probed = new();
+
+    /// <summary>
+    /// <see cref="Probe"/> once per file (the same path, length and time of writing, and the same ffprobe) for the
+    /// whole run; a probe already running elsewhere is waited for, not started again.
+    /// </summary>
+    public static VideoClipInfo Cached(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var file = new FileInfo(path);
+        if (!file.Exists)
+            return Probe(path);
+        var key = (file.FullName, file.Length, file.LastWriteTimeUtc, VideoTools.FfprobePath);
+        return s_probed.GetOrAdd(key, k => new Lazy<VideoClipInfo>(() => Probe(k.Path))).Value;
+    }
+
     /// <summary>Probes <paramref name="path"/>; throws <see cref="VideoException"/> when ffprobe is missing or the clip unreadable.</summary>
     public static VideoClipInfo Probe(string path)
     {

@@ -1,4 +1,6 @@
-using StbImageSharp;
+using System.Runtime.InteropServices;
+using Coralune.Engine.Rendering.Textures;
+using Microsoft.Xna.Framework;
 
 namespace Coralune.Engine.Platform;
 
@@ -7,6 +9,7 @@ public sealed class DecodedImage
 {
     public DecodedImage(int width, int height, byte[] rgba)
     {
+        ArgumentNullException.ThrowIfNull(rgba);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (rgba.Length != width * height * 4)
@@ -15,26 +18,33 @@ public sealed class DecodedImage
         }
         Width = width;
         Height = height;
-        Rgba = rgba;
+        Pixels = MemoryMarshal.Cast<byte, Color>(rgba).ToArray();
+    }
+
+    private DecodedImage(int width, int height, Color[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
     }
 
     public int Width { get; }
 
     public int Height { get; }
 
-    public byte[] Rgba { get; }
+    /// <summary>The pixels in the form a texture keeps them, so making one copies nothing.</summary>
+    public Color[] Pixels { get; }
+
+    /// <summary>The same pixels as R, G, B, A bytes.</summary>
+    public ReadOnlySpan<byte> Rgba => MemoryMarshal.AsBytes(Pixels.AsSpan());
 
     /// <summary>Decodes PNG, JPEG, BMP or GIF data; throws <see cref="InvalidDataException"/> for anything else.</summary>
-    public static DecodedImage Decode(ReadOnlySpan<byte> data)
+    public static DecodedImage Decode(ReadOnlySpan<byte> data) => Decode(data.ToArray());
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte})"/>
+    public static DecodedImage Decode(byte[] data)
     {
-        try
-        {
-            var result = ImageResult.FromMemory(data.ToArray(), ColorComponents.RedGreenBlueAlpha);
-            return new DecodedImage(result.Width, result.Height, result.Data);
-        }
-        catch (Exception e) when (e is not InvalidDataException)
-        {
-            throw new InvalidDataException("画像を読み込めません", e);
-        }
+        var pixels = ImageCodec.Decode(data, out var width, out var height);
+        return new DecodedImage(width, height, pixels);
     }
 }

@@ -5,7 +5,9 @@ namespace Coralune.Engine.Scenes;
 /// <summary>
 /// Scenes by name. Each name maps to a layout builder that creates the scene's objects in code. Loads and unloads
 /// finish in a later frame, right after the main-thread queue is drained. Loads run one after another; a load whose
-/// activation is held stays at progress 0.9 and keeps later loads waiting until it is allowed.
+/// activation is held stays at progress 0.9 and keeps later loads waiting until it is allowed. Its objects are
+/// built meanwhile, inactive (no Awake, nothing drawn, their pictures decoding), so the frame that finishes the
+/// load only wakes them.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -190,9 +192,34 @@ public sealed class SceneLoader
             var op = _loads[0];
             op.progress = 0.9f;
             if (!op.allowSceneActivation)
+            {
+                Prepare(op);
                 return;
+            }
             _loads.RemoveAt(0);
             Activate(op);
+        }
+    }
+
+    // Built like an asset container: inactive in the hierarchy, so no component wakes before activation.
+    private void Prepare(SceneOperation op)
+    {
+        if (op.prepared is not null)
+            return;
+        var scene = new SceneData(op.sceneName) { isAssetContainer = true };
+        op.prepared = scene;
+        _world.PreparedScenes.Add(scene);
+        using (_world.BuildInto(scene))
+        {
+            try
+            {
+                _builders[op.sceneName](new Scene(scene));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"シーン「{op.sceneName}」の構築に失敗しました。");
+                _world.Report(e);
+            }
         }
     }
 
@@ -213,22 +240,36 @@ public sealed class SceneLoader
             }
         }
 
-        var scene = new SceneData(op.sceneName);
+        var scene = op.prepared ?? new SceneData(op.sceneName);
         _world.LoadedScenes.Add(scene);
         if (op.mode == LoadSceneMode.Single || _world.ActiveSceneData is not { isLoaded: true })
             _world.SetActiveSceneData(scene);
-        using (_world.BuildInto(scene))
+        if (op.prepared is not null)
         {
+            _world.PreparedScenes.Remove(scene);
+            scene.isAssetContainer = false;
+            // Woken now, in hierarchy order, as if built this frame.
             using (_world.DeferAwake())
             {
-                try
+                foreach (var root in scene.roots.ToArray())
+                    _world.RefreshActivation(root.gameObject);
+            }
+        }
+        else
+        {
+            using (_world.BuildInto(scene))
+            {
+                using (_world.DeferAwake())
                 {
-                    _builders[op.sceneName](new Scene(scene));
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"シーン「{op.sceneName}」の構築に失敗しました。");
-                    _world.Report(e);
+                    try
+                    {
+                        _builders[op.sceneName](new Scene(scene));
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Error($"シーン「{op.sceneName}」の構築に失敗しました。");
+                        _world.Report(e);
+                    }
                 }
             }
         }

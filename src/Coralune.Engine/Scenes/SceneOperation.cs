@@ -16,4 +16,7 @@ internal sealed class SceneOperation : AsyncOperation
     public readonly LoadSceneMode mode;
     public readonly int requestFrame;
     public SceneData? target;
+
+    /// <summary>A held load's objects, built ahead and kept inactive until the load may finish.</summary>
+    public SceneData? prepared;
 }

@@ -62,6 +62,26 @@ public sealed class TextureLoaderTests : IDisposable
     }
 
     [Fact]
+    public void APictureHeldIsReadOnceAndReadAgainOnlyAfterItsLastHolderReleasesIt()
+    {
+        const string url = "http://a.test/images/held.png";
+        var first = Load(url);
+        _world.Until(() => File.Exists(FileOf(url, CacheType.Persistent)) && TextureLoader.HeaderFor(FileOf(url, CacheType.Persistent))!.counter == 0, "ファイル");
+        // A different picture in the file shows whether a request read it or shared the held one.
+        File.WriteAllBytes(FileOf(url, CacheType.Persistent), new TextureAsset(5, 4).EncodeToPng());
+
+        var second = Load(url);
+        Assert.Equal(3, second.Width);
+        TextureLoader.Release(first);
+        Assert.False(second.IsDisposed);
+        Assert.Equal(0u, second.GetPixel(2, 1).PackedValue);
+        TextureLoader.Release(second);
+
+        Assert.Equal(5, Load(url).Width);
+        Assert.Single(_handler.Seen);
+    }
+
+    [Fact]
     public void OverlappingRequestsShareOneDownload()
     {
         const string url = "http://a.test/images/shared.png";

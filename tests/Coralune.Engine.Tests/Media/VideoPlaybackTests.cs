@@ -152,6 +152,34 @@ public sealed class VideoPlaybackTests : IClassFixture<VideoClipFixture>, IDispo
     }
 
     [Fact]
+    public void AClipIsReadByFfprobeOnceForItsSizeAndItsPlayback()
+    {
+        // ffprobe reads the whole clip; a screen asking its size and the player preparing it must share one read.
+        using var folder = new TempFolder();
+        var clip = folder.File("once.webm");
+        File.Copy(_clips.AlphaClip, clip);
+        var calls = folder.File("calls");
+        var counting = folder.File("ffprobe");
+        File.WriteAllText(counting, $"#!/bin/sh\necho x >> '{calls}'\nexec {VideoTools.FfprobePath} \"$@\"\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(counting, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var previous = VideoTools.FfprobePath;
+        try
+        {
+            VideoTools.FfprobePath = counting;
+            Assert.Equal(VideoClipFixture.Width, new VideoClip(clip).width);
+            _player.ClipPath = clip;
+            _player.Prepare();
+            Frames(() => _player.IsPrepared);
+        }
+        finally
+        {
+            VideoTools.FfprobePath = previous;
+        }
+        Assert.Single(File.ReadAllLines(calls));
+    }
+
+    [Fact]
     public void AMissingFfmpegIsReportedAsAnError()
     {
         var previous = VideoTools.FfprobePath;

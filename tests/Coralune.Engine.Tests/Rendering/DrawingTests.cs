@@ -28,6 +28,49 @@ public class DrawingTests(GpuFixture gpu)
     }
 
     [Fact]
+    public void APictureDecodedInTheBackgroundDrawsOnceItsPixelsAreIn()
+    {
+        if (!gpu.Available)
+            return;
+        var png = ImageCodec.EncodePng([new Color(255, 255, 255, 255), new Color(255, 255, 255, 128)], 2, 1);
+        var texture = TextureAsset.DecodeInBackground(png);
+        SpinWait.SpinUntil(() => texture.IsDecoded, TimeSpan.FromSeconds(10));
+        texture.FilterMode = FilterMode.Point;
+
+        var pixels = gpu.Render(20, 10, Blue, device =>
+        {
+            using var context = new DrawContext(device);
+            context.Begin(20, 10);
+            context.DrawQuad(texture, null, 0, 0, 20, 10, Matrix3x2.Identity, Color.White);
+            context.End();
+        });
+
+        Near(new Color(255, 255, 255, 255), pixels[5 * 20 + 2]);
+        Near(new Color(128, 128, 255, 255), pixels[5 * 20 + 15]);
+    }
+
+    [Fact]
+    public void AnOpaquePictureDrawsAsItIsAndBlendsOnceItsNewPixelsLetTheBackgroundThrough()
+    {
+        if (!gpu.Available)
+            return;
+        var texture = TextureAsset.DecodeInBackground(ImageCodec.EncodePng([new Color(255, 255, 255, 255), new Color(255, 0, 0, 255)], 2, 1));
+        SpinWait.SpinUntil(() => texture.IsDecoded, TimeSpan.FromSeconds(10));
+        texture.FilterMode = FilterMode.Point;
+        Color[] Draw() => gpu.Render(20, 10, Blue, device =>
+        {
+            using var context = new DrawContext(device);
+            context.Begin(20, 10);
+            context.DrawQuad(texture, null, 0, 0, 20, 10, Matrix3x2.Identity, Color.White);
+            context.End();
+        });
+
+        Near(new Color(255, 0, 0, 255), Draw()[5 * 20 + 15]);
+        texture.SetPixels([new Color(255, 255, 255, 255), new Color(255, 255, 255, 128)]);
+        Near(new Color(128, 128, 255, 255), Draw()[5 * 20 + 15]);
+    }
+
+    [Fact]
     public void TranslucentPixelsBlendOverTheBackgroundWithoutFringes()
     {
         if (!gpu.Available)

@@ -49,6 +49,82 @@ public class TextureTests
     }
 
     [Fact]
+    public void ABackgroundDecodeKnowsItsSizeAtOnceAndItsPixelsWhenRead()
+    {
+        var png = ImageCodec.EncodePng(Checker, 2, 2);
+
+        var texture = TextureAsset.DecodeInBackground(png, "checker");
+
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+        // Reading waits for the worker rather than answering with nothing.
+        Assert.Equal(Checker, texture.GetPixels());
+        Assert.True(texture.IsDecoded);
+    }
+
+    [Fact]
+    public void PicturesLetGoBeforeTheirTurnAreNeverDecoded()
+    {
+        var png = ImageCodec.EncodePng(new Color[256 * 256], 256, 256);
+        var before = TextureAsset.BackgroundDecodes;
+
+        for (var i = 0; i < 64; i++)
+            TextureAsset.DecodeInBackground(png).Dispose();
+        var kept = TextureAsset.DecodeInBackground(png);
+        Assert.Equal(new Color[256 * 256], kept.GetPixels());
+
+        // A few decoders run at a time, so most of the released pictures never started (other tests may add a few).
+        Assert.InRange(TextureAsset.BackgroundDecodes - before, 1, 40);
+    }
+
+    [Fact]
+    public void ABackgroundDecodeOfNoPictureFailsAtOnceAndOfABrokenBodyGivesATransparentPicture()
+    {
+        Assert.Throws<InvalidDataException>(() => TextureAsset.DecodeInBackground([1, 2, 3, 4, 5]));
+        var png = ImageCodec.EncodePng(Checker, 2, 2);
+        // The header (size) survives, the compressed pixels after it do not.
+        var broken = png.Select((b, i) => i >= 41 && i < png.Length - 12 ? (byte)(b ^ 0x55) : b).ToArray();
+
+        var texture = TextureAsset.DecodeInBackground(broken, "broken");
+
+        Assert.Equal(new Color[4], texture.GetPixels());
+    }
+
+    [Fact]
+    public void ASharedPictureIsHeldUntilItsLastHandleIsDisposedAndThenDecodedAfresh()
+    {
+        var shared = new SharedTextures();
+        var picture = TextureAsset.Decode(ImageCodec.EncodePng(Checker, 2, 2), "checker");
+
+        var first = shared.Hold("a", picture);
+        var second = shared.TryShare("a")!;
+        // A second decode of the same key loses to the held one and is freed at once.
+        var late = TextureAsset.Decode(ImageCodec.EncodePng(Checker, 2, 2));
+        var third = shared.Hold("a", late);
+
+        Assert.True(late.IsDisposed);
+        Assert.Equal(Checker, second.GetPixels());
+        Assert.Equal((2, 2, "checker"), (third.Width, third.Height, third.Name));
+        first.Dispose();
+        second.Dispose();
+        Assert.False(picture.IsDisposed);
+        Assert.Equal(1, shared.Count);
+        third.Dispose();
+        Assert.True(picture.IsDisposed);
+        Assert.Equal(0, shared.Count);
+        Assert.Null(shared.TryShare("a"));
+
+        // Forgotten pictures stay with their holders; the key's next picture is not freed by the old holder.
+        var oldPicture = TextureAsset.Decode(ImageCodec.EncodePng(Checker, 2, 2));
+        var old = shared.Hold("b", oldPicture);
+        shared.ForgetAll();
+        Assert.Null(shared.TryShare("b"));
+        var freshPicture = new TextureAsset(1, 1);
+        shared.Hold("b", freshPicture);
+        old.Dispose();
+        Assert.Equal((true, false, 1), (oldPicture.IsDisposed, freshPicture.IsDisposed, shared.TryShare("b")!.Width));
+    }
+
+    [Fact]
     public void PremultiplyScalesColourByAlphaAndUnpremultiplyRestoresIt()
     {
         var target = new Color[Checker.Length];

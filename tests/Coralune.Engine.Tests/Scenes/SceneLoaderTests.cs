@@ -119,6 +119,35 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void AHeldLoadIsBuiltAheadButWokenAndShownOnlyOnceAllowed()
+    {
+        var builds = 0;
+        _scenes.Register("TopScene", _ =>
+        {
+            builds++;
+            Build("TopScene");
+        });
+        _scenes.LoadScene("SplashScene");
+        _host.RunFrame();
+        var op = _scenes.LoadScene("TopScene");
+        op.allowSceneActivation = false;
+        _host.RunFrames(5);
+
+        Assert.Equal(1, builds);
+        Assert.Equal(["SplashScene saw Root"], _woken);
+        Assert.Null(GameObject.Find("TopScene"));
+
+        op.allowSceneActivation = true;
+        _host.RunFrame();
+
+        Assert.Equal(1, builds);
+        Assert.Equal(["SplashScene saw Root", "TopScene saw Root"], _woken);
+        Assert.Equal("TopScene", Assert.Single(Enumerable.Range(0, _scenes.sceneCount).Select(i => _scenes.GetSceneAt(i).name)));
+        Assert.Null(GameObject.Find("SplashScene"));
+        Assert.True(GameObject.Find("TopScene")!.activeInHierarchy);
+    }
+
+    [Fact]
     public void AHeldLoadKeepsLaterLoadsWaiting()
     {
         var held = _scenes.LoadScene("TopScene");

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Coralune.Engine.Core;
 using Coralune.Engine.Rendering.Textures;
 using Microsoft.Xna.Framework;
@@ -33,7 +34,7 @@ public sealed class SpriteSheet
             return null;
         try
         {
-            var info = JsonSerializer.Deserialize<SheetInfo>(File.ReadAllText(file), JsonOptions);
+            var info = JsonSerializer.Deserialize(File.ReadAllText(file), SpriteSheetJson.Default.SheetInfo);
             if (info is not { frameWidth: > 0, frameHeight: > 0, columns: > 0, frameCount: > 0, fps: > 0 })
                 return null;
             var frames = new Sprite[info.frameCount];
@@ -51,11 +52,9 @@ public sealed class SpriteSheet
         }
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
     // Filled by the JSON reader.
 #pragma warning disable CS0649
-    private sealed class SheetInfo
+    internal sealed class SheetInfo
     {
         public int frameWidth;
         public int frameHeight;
@@ -66,3 +65,8 @@ public sealed class SpriteSheet
     }
 #pragma warning restore CS0649
 }
+
+// Generated ahead: the first sheet loads while the window opens, and the reflection reader's first use costs tens of milliseconds there.
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(SpriteSheet.SheetInfo))]
+internal sealed partial class SpriteSheetJson : JsonSerializerContext;

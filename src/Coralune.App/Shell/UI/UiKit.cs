@@ -82,6 +82,23 @@ public static class UiKit
     public static Button LabeledButton(GameObject parent, string name, string label, int fontSize = 48) =>
         LabeledButton(parent, name, label, out _, fontSize);
 
+    /// <summary>A child screen's title, centred at the top where every screen puts it.</summary>
+    public static Text ScreenTitle(GameObject parent, string text, int size, float width = 500)
+    {
+        var title = Label(parent, "Title", text, size, Ink);
+        title.gameObject.Anchor(0.5f, 1).Pivot(0.5f, 1).Position(0, -50).Size(width, 100);
+        return title;
+    }
+
+    /// <summary>A child screen's back button in the top-left corner.</summary>
+    public static Button BackButton(GameObject parent, string label, Action onTap)
+    {
+        var back = LabeledButton(parent, "BackButton", label, 44);
+        back.gameObject.Anchor(0, 1).Pivot(0, 1).Position(30, -45).Size(200, 110);
+        back.onClick.AddListener(onTap);
+        return back;
+    }
+
     /// <summary>The turning loading icon, hidden by nobody: callers show and hide it.</summary>
     public static GameObject LoadingIcon(GameObject parent, string name, float size)
     {

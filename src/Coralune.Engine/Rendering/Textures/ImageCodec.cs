@@ -9,12 +9,16 @@ public static class ImageCodec
 {
     /// <summary>Decodes PNG, JPEG, BMP or GIF bytes into top-row-first RGBA pixels.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a picture we can read.</exception>
-    public static Color[] Decode(ReadOnlySpan<byte> data, out int width, out int height)
+    public static Color[] Decode(ReadOnlySpan<byte> data, out int width, out int height) => Decode(data.ToArray(), out width, out height);
+
+    /// <inheritdoc cref="Decode(ReadOnlySpan{byte}, out int, out int)"/>
+    public static Color[] Decode(byte[] data, out int width, out int height)
     {
+        ArgumentNullException.ThrowIfNull(data);
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(data.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            image = ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -27,6 +31,24 @@ public static class ImageCodec
         var pixels = new Color[width * height];
         image.Data.AsSpan(0, pixels.Length * 4).CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pixels.AsSpan()));
         return pixels;
+    }
+
+    /// <summary>The size a picture's header gives, read without decoding it; false when the bytes are no picture.</summary>
+    public static bool TryReadSize(byte[] data, out int width, out int height)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        width = height = 0;
+        try
+        {
+            if (ImageInfo.FromStream(new MemoryStream(data, writable: false)) is not { Width: > 0, Height: > 0 } info)
+                return false;
+            (width, height) = (info.Width, info.Height);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Encodes straight-alpha RGBA pixels (top row first) as PNG.</summary>
@@ -55,6 +77,18 @@ public static class ImageCodec
                 _ => new Color((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A),
             };
         }
+    }
+
+    /// <summary>True when no pixel lets anything show through.</summary>
+    public static bool IsOpaque(ReadOnlySpan<Color> pixels)
+    {
+        // Packed as ABGR: alpha is the top byte.
+        foreach (var v in System.Runtime.InteropServices.MemoryMarshal.Cast<Color, uint>(pixels))
+        {
+            if (v < 0xFF000000u)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>Undoes <see cref="Premultiply"/> (read-backs of drawn pixels come premultiplied).</summary>

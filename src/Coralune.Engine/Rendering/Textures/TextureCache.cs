@@ -18,6 +18,9 @@ public sealed class TextureCache
         _read = read ?? throw new ArgumentNullException(nameof(read));
     }
 
+    /// <summary>Files at least this large are decoded on a worker.</summary>
+    public const int BackgroundDecodeBytes = 64 * 1024;
+
     public int Count => _textures.Count;
 
     /// <summary>Pixel art looks right only with point filtering; paths under these prefixes get it.</summary>
@@ -33,7 +36,8 @@ public sealed class TextureCache
         var bytes = _read(path);
         if (bytes is null)
             return null;
-        var texture = TextureAsset.Decode(bytes, path);
+        // A large picture (a background: tens of milliseconds) decodes on a worker and shows from a later frame.
+        var texture = bytes.Length >= BackgroundDecodeBytes ? TextureAsset.DecodeInBackground(bytes, path) : TextureAsset.Decode(bytes, path);
         foreach (var prefix in PointFilteredPrefixes)
         {
             if (path.StartsWith(prefix, StringComparison.Ordinal))

@@ -18,6 +18,9 @@ expect text "わたあめ帽"
 expect no text "騎士のかぶと"
 tap "戻る"
 wait 1.5
+# Later than the whole second of the last step update, which a headless run can still be in: steps counted
+# since that update must fall after it.
+clock +2m
 steps +1000
 focus off
 focus on

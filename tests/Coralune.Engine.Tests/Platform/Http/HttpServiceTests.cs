@@ -167,7 +167,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>, IDisposabl
         Assert.True(answer.IsSuccess, answer.ErrorText);
         Assert.Equal(Convert.FromBase64String(LoopbackServer.PngBase64), answer.Bytes);
         Assert.Equal((2, 1), (answer.Image!.Width, answer.Image.Height));
-        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, answer.Image.Rgba);
+        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 128 }, answer.Image.Rgba.ToArray());
         var texture = answer.Image.ToTexture("image");
         Assert.Equal((0, 0, 255, 128), (texture.GetPixel(1, 0).R, texture.GetPixel(1, 0).G, texture.GetPixel(1, 0).B, texture.GetPixel(1, 0).A));
     }
