@@ -13,7 +13,7 @@ namespace Coralune.Server.Bench;
 internal static class LoadDriver
 {
     private const string Usage = "usage: Coralune.Server.Bench [--seconds S] [--warmup S] [--connections N] [--threads N] "
-        + "[--backends sqlite,postgres] [--postgres CONNECTION] [--write-seconds S] [--skip-history]";
+        + "[--backends sqlite,postgres] [--postgres CONNECTION] [--write-seconds S] [--skip-history] [--only NAME,NAME]";
 
     public static async Task<int> RunAsync(string[] args)
     {
@@ -78,6 +78,8 @@ internal static class LoadDriver
         var prefix = $"service.{storage.Name}{(history ? ".history" : "")}.";
         foreach (var (name, request) in history ? Endpoints.History() : Endpoints.All(tokens))
         {
+            if (o.Only.Count > 0 && !o.Only.Contains(name))
+                continue;
             await Wrk.RunAsync(child.Url, request, o.Connections, o.Threads, o.Warmup);
             var (r, cpu, bytes) = await MeasureAsync(child, request, o);
             Figures.PrintWithRatio(prefix + name + ".rps", r.Rps, "rps", hello.Rps);
@@ -133,6 +135,9 @@ internal sealed class LoadOptions
 
     public bool SkipHistory { get; private set; }
 
+    /// <summary>Endpoints to measure by name (all when empty), for a quick comparison of two builds.</summary>
+    public IReadOnlySet<string> Only { get; private set; } = new HashSet<string>();
+
     public bool TryParse(string[] args)
     {
         for (var i = 0; i < args.Length; i++)
@@ -149,6 +154,7 @@ internal sealed class LoadOptions
                 case "--postgres": Postgres = Next(); break;
                 case "--write-seconds": WriteSeconds = Number(); break;
                 case "--skip-history": SkipHistory = true; break;
+                case "--only": Only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(); break;
                 default: return false;
             }
         }

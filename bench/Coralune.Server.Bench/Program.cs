@@ -5,6 +5,7 @@ return args.FirstOrDefault() switch
 {
     "serve" => await ServeCommand.RunAsync(args[1..]),
     "hello" => await HelloCommand.RunAsync(),
+    "limits" => await LimitsCommand.RunAsync(),
     "push" => await PushFanout.RunAsync(args[1..]),
     _ => await LoadDriver.RunAsync(args),
 };

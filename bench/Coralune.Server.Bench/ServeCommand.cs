@@ -10,10 +10,13 @@ internal static class ServeCommand
     {
         string db = "", dataDir = "";
         int news = 0, eventsTimes = 1;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var asConfigured = false;
+        for (var i = 0; i < args.Length; i += 2)
         {
             switch (args[i])
             {
+                // The service's own limits, for the bench that measures them.
+                case "--as-configured": asConfigured = true; i--; break;
                 case "--db": db = args[i + 1]; break;
                 case "--data-dir": dataDir = args[i + 1]; break;
                 case "--news": news = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
@@ -22,17 +25,20 @@ internal static class ServeCommand
             }
         }
         await using var host = new ServiceHost();
-        var url = await host.StartAsync(new ServiceOptions
+        var options = new ServiceOptions { Db = db, DataDir = dataDir };
+        if (!asConfigured)
         {
-            Db = db,
-            DataDir = dataDir,
             // The load repeats one item-point claim per user; the daily cap would turn it into refusals.
-            ItemPointClaimsPerDay = int.MaxValue,
+            options.ItemPointClaimsPerDay = int.MaxValue;
             // Every streaming device of the push bench comes from this one address.
-            PushStreamsPerClient = int.MaxValue,
+            options.PushStreamsPerClient = int.MaxValue;
             // One client registers every user of the load.
-            AnonymousWriteBurst = 0,
-        });
+            options.AnonymousWriteBurst = 0;
+            // Each user posts steps thousands of times a second, far beyond a walker's pace and day.
+            options.StepsSlack = int.MaxValue;
+            options.StepsPerDay = int.MaxValue;
+        }
+        var url = await host.StartAsync(options);
         if (news > 0 || eventsTimes > 1)
             await BulkContent.PublishAsync(host.Service!, news, eventsTimes);
         await ChildProcess.AnnounceAndWaitAsync(url);

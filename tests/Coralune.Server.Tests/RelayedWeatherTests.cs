@@ -133,6 +133,30 @@ public class RelayedWeatherTests
     }
 
     [Fact]
+    public async Task AnAnswerCutOffByTheRelaysDeadlineCountsAsTheProvidersFailure()
+    {
+        // On a busy machine the deadline can fire together with the attempt's timeout, and then it is the
+        // deadline's cancellation that comes out.
+        var builder = new Polly.ResiliencePipelineBuilder<HttpResponseMessage>();
+        ProviderResilience.Configure(builder, TimeSpan.FromSeconds(30));
+        var pipeline = builder.Build();
+        var calls = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            using var deadline = new CancellationTokenSource();
+            await Assert.ThrowsAnyAsync<Exception>(async () => await pipeline.ExecuteAsync<HttpResponseMessage>(async c =>
+            {
+                calls++;
+                // The deadline passes while the provider keeps silent.
+                await deadline.CancelAsync();
+                c.ThrowIfCancellationRequested();
+                return new HttpResponseMessage();
+            }, deadline.Token));
+        }
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
     public async Task AConfiguredKeyRelaysTheProvidersAnswerAndCachesItForAFewMinutes()
     {
         await using var provider = new StandIn();

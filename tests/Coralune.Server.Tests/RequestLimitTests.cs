@@ -20,10 +20,10 @@ public class RequestLimitTests
 
     private static string Picture(Answer sheet) => sheet.Json.GetProperty("contents")[0].GetProperty("image_url").GetString()!;
 
-    [Fact]
-    public async Task AHostTheClientNamesChangesNoPictureAddressAndKeepsNothing()
+    [Theory, Backends]
+    public async Task AHostTheClientNamesChangesNoPictureAddressAndKeepsNothing(string backend)
     {
-        await using var t = await TestService.StartAsync();
+        await using var t = await TestService.StartAsync(backend);
         for (var i = 0; i < 200; i++)
             Assert.Equal(t.Url + "/images/characters/1_full.png", Picture(await GetWithHostAsync(t, "/api/sheets/characters", $"cache-{i}.example")));
         var news = await GetWithHostAsync(t, "/api/news/?tags=&keyword=&offset=0&limit=1", "poison.example");
@@ -40,10 +40,10 @@ public class RequestLimitTests
         Assert.Equal(t.Url + "/images/characters/1_full.png", Picture(await GetWithHostAsync(t, "/api/sheets/characters", "coralune.example")));
     }
 
-    [Fact]
-    public async Task ABodyBeyondTheLimitIsRefusedWhetherItsLengthIsDeclaredOrNot()
+    [Theory, Backends]
+    public async Task ABodyBeyondTheLimitIsRefusedWhetherItsLengthIsDeclaredOrNot(string backend)
     {
-        await using var t = await TestService.StartAsync();
+        await using var t = await TestService.StartAsync(backend);
         var huge = """{"fcm_token":""" + "\"" + new string('x', 29_000_000) + "\",\"city_id\":0}";
         var declared = await t.PostAsync("/api/users/", huge);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, declared.Status);
@@ -58,16 +58,17 @@ public class RequestLimitTests
         Assert.Null(await t.Service.Store.GetUserAsync(1));
     }
 
-    [Theory]
-    [InlineData(1024, HttpStatusCode.OK)]
-    [InlineData(1025, HttpStatusCode.BadRequest)]
-    public async Task APushTokenIsStoredUpToItsLength(int length, HttpStatusCode status)
+    [Theory, Backends]
+    public async Task APushTokenIsStoredUpToItsLength(string backend)
     {
-        await using var t = await TestService.StartAsync();
-        var body = $$"""{"fcm_token":"{{new string('p', length)}}","city_id":0}""";
-        Assert.Equal(status, (await t.PostAsync("/api/users/", body)).Status);
+        await using var t = await TestService.StartAsync(backend);
         var token = await t.RegisterAsync();
-        Assert.Equal(status, (await t.SendAsync(HttpMethod.Put, "/api/users/", body, token)).Status);
+        foreach (var (length, status) in new[] { (1024, HttpStatusCode.OK), (1025, HttpStatusCode.BadRequest) })
+        {
+            var body = $$"""{"fcm_token":"{{new string('p', length)}}","city_id":0}""";
+            Assert.Equal(status, (await t.PostAsync("/api/users/", body)).Status);
+            Assert.Equal(status, (await t.SendAsync(HttpMethod.Put, "/api/users/", body, token)).Status);
+        }
     }
 
     [Fact]

@@ -120,10 +120,10 @@ public class TransferTests
         (await t.PostAsync(Complete, null, newToken)).AssertError(2);
     }
 
-    [Fact]
-    public async Task CodesAreStoredUnderAKeyedHashWhoseKeyIsNotInTheDatabase()
+    [Theory, Backends]
+    public async Task CodesAreStoredUnderAKeyedHashWhoseKeyIsNotInTheDatabase(string backend)
     {
-        await using var t = await TestService.StartAsync();
+        await using var t = await TestService.StartAsync(backend);
         var token = await t.RegisterAsync();
         var code = (await t.PostAsync(Start, null, token)).Json.GetProperty("code").GetString()!;
 

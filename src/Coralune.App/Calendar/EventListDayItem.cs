@@ -82,7 +82,8 @@ public sealed class EventListDayItem : Behaviour
             v.childForceExpandHeight = false;
         });
         var item = go.AddComponent<EventListDayItem>();
-        go.Child("Line").Anchor(0, 0, 1, 0).Pivot(0.5f, 0).Size(-60, 2).With<LayoutElement>(e => e.ignoreLayout = true)
+        // Three units: at a wide window's scale (under half) two fall below a pixel and some lines vanish.
+        go.Child("Line").Anchor(0, 0, 1, 0).Pivot(0.5f, 0).Size(-60, 3).With<LayoutElement>(e => e.ignoreLayout = true)
             .With<Image>(i =>
             {
                 i.color = new Color(210, 200, 190);

@@ -30,8 +30,12 @@ public abstract class ServiceBase : IService
             OnFailure(statusCode, errorMessage, errorResponse);
     };
 
+    /// <summary>How often the default policy has run in this world; the start-up goes no further once it ran.</summary>
+    public static int failurePolicyRuns => World.Current.Services.State<PolicyRuns>().count;
+
     internal static void DefaultFailurePolicy(long statusCode, string errorMessage, ErrorResponse errorResponse)
     {
+        World.Current.Services.State<PolicyRuns>().count++;
         errorResponse ??= ErrorResponse.Default;
         Log.Info(string.Format("{0} statusCode: {1}, errorMessage: {2}, errorResponse: {{{3}}}", "OnFailure", statusCode, errorMessage, errorResponse));
         if (statusCode == 400 && errorResponse.code == ErrorCode.InvalidToken)
@@ -58,5 +62,10 @@ public abstract class ServiceBase : IService
         // The common dialog outlives scenes: one left open by the screen that failed must not stand over the start-up.
         CommonDialog.instance?.Dismiss();
         SceneLoader.Current.LoadScene(SplashSceneName, LoadSceneMode.Single);
+    }
+
+    private sealed class PolicyRuns
+    {
+        public int count;
     }
 }

@@ -14,10 +14,11 @@ namespace Coralune.App.Data;
 public static class MasterDataLoader
 {
     /// <summary>
-    /// Runs across frames; ends when every sheet has answered and the new version list is written.
-    /// <paramref name="onSheetAnswered"/> runs once per sheet as it answers, success or failure (the splash counts them).
+    /// Runs across frames; ends when every sheet has answered. <paramref name="onSheetAnswered"/> runs once per sheet as
+    /// it answers, success or failure (the splash counts them). Only when all of them came is the new version list
+    /// written and <paramref name="onLoaded"/> called.
     /// </summary>
-    public static IEnumerator CoMasterData(ShieldType shieldType = ShieldType.Invisible, Action? onSheetAnswered = null)
+    public static IEnumerator CoMasterData(ShieldType shieldType = ShieldType.Invisible, Action? onSheetAnswered = null, Action? onLoaded = null)
     {
         var service = ServiceManager.GetService<MasterDataService>();
         MasterDataVersion[]? cached = null;
@@ -42,6 +43,7 @@ public static class MasterDataLoader
         var versions = MasterDataService.DecideCachedVersions(cached, server);
         var manager = MasterDataManager.instance;
         var pending = 0;
+        var sheetFailed = false;
         void Load<T>(string sheetName, Action<T> set) where T : class
         {
             pending++;
@@ -53,6 +55,7 @@ public static class MasterDataLoader
             }, (_, _, _) =>
             {
                 pending--;
+                sheetFailed = true;
                 onSheetAnswered?.Invoke();
                 return false;
             });
@@ -74,6 +77,11 @@ public static class MasterDataLoader
         while (pending > 0)
             yield return null;
 
+        // The new list would vouch for a sheet that never came: the cached file of its old version would pass as
+        // current from then on. Keeping the old list asks for it again at the next start.
+        if (sheetFailed)
+            yield break;
         yield return service.WriteMasterDataVersions(server!);
+        onLoaded?.Invoke();
     }
 }

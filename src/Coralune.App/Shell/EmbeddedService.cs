@@ -1,3 +1,5 @@
+using System.Text;
+using Coralune.Engine.Platform;
 using Coralune.Server.Hosting;
 
 namespace Coralune.App.Shell;
@@ -33,7 +35,9 @@ public static class EmbeddedService
             options.Urls = AnyPort;
             url = await service.StartAsync(options);
         }
-        File.WriteAllText(addressFile, url);
+        // Renamed into place: a process killed mid-write must not leave half an address (another port) behind.
+        if (url != last)
+            AtomicFile.WriteAllBytes(addressFile, Encoding.UTF8.GetBytes(url));
         return (service, url);
     }
 

@@ -13,11 +13,13 @@ public sealed class SceneManager : Singleton<SceneManager>
 {
     private EventSystem? _eventSystem;
     private readonly Stack<SceneBase> _loadedSceneList = new();
+    private readonly List<SceneBase> _kept = new();
+    private SceneLoader? _loader;
 
     /// <summary>The child scene on top, or null when none is open. A scene destroyed by a whole-scene load counts as absent.</summary>
     public SceneBase? currenctScene => _loadedSceneList.Count > 0 ? _loadedSceneList.Peek() : null;
 
-    /// <summary>How many entries the stack holds (destroyed ones included).</summary>
+    /// <summary>How many entries the stack holds (destroyed ones included until the next whole-scene load).</summary>
     public int stackCount => _loadedSceneList.Count;
 
     private EventSystem? eventSystem
@@ -31,6 +33,39 @@ public sealed class SceneManager : Singleton<SceneManager>
             }
             return _eventSystem;
         }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!isInstance)
+            return;
+        _loader = SceneLoader.Current;
+        _loader.sceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_loader is not null)
+            _loader.sceneLoaded -= OnSceneLoaded;
+    }
+
+    // A whole-scene load has destroyed every child scene. Their entries go: each would keep its whole scene alive,
+    // and with it whatever its parameter holds (panels of the top scene before the restart), one more at every restart.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (mode != LoadSceneMode.Single || _loadedSceneList.Count == 0)
+            return;
+        _kept.Clear();
+        foreach (var entry in _loadedSceneList)
+        {
+            if (entry != null)
+                _kept.Add(entry);
+        }
+        _loadedSceneList.Clear();
+        for (var i = _kept.Count - 1; i >= 0; i--)
+            _loadedSceneList.Push(_kept[i]);
+        _kept.Clear();
     }
 
     public void AddScene<T>(object? param, Action? onLoaded) where T : SceneBase

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 
@@ -12,7 +13,7 @@ public sealed class RobotCommands
 {
     private readonly Dictionary<string, Func<RobotArgs, IRobotAction>> _parsers = new(StringComparer.Ordinal);
 
-    /// <summary>The built-in commands: wait, wait-until (text or object), tap, swipe, key, type, expect (text, scene, object), shot, mark, quit.</summary>
+    /// <summary>The built-in commands: wait, wait-until (text or object), tap, swipe, key, type, expect (text, scene, object), shot, mark, monkey, quit.</summary>
     public static RobotCommands CreateDefault()
     {
         var c = new RobotCommands();
@@ -67,6 +68,14 @@ public sealed class RobotCommands
         {
             a.ExpectCount(1, 1);
             return new MarkAction(a[0]);
+        });
+        c.Register("monkey", a =>
+        {
+            a.ExpectCount(1, 2);
+            var seed = 1;
+            if (a.Count == 2 && !int.TryParse(a[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out seed))
+                throw a.Error($"種が数字ではありません: {a[1]}");
+            return new MonkeyAction(a.Seconds(0), seed);
         });
         c.Register("quit", a =>
         {

@@ -25,6 +25,9 @@ public static class ProviderResilience
                 MinimumThroughput = 2,
                 SamplingDuration = TimeSpan.FromSeconds(30),
                 BreakDuration = breakFor,
+                // The only cancellation is the relay's own deadline, which can fire with the attempt's timeout on a
+                // busy machine: a provider that let it pass has failed all the same.
+                ShouldHandle = args => ValueTask.FromResult(args.Outcome.Exception is OperationCanceledException || HttpClientResiliencePredicates.IsTransient(args.Outcome)),
             })
             .AddTimeout(AttemptTimeout);
     }

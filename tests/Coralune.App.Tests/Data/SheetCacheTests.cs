@@ -12,21 +12,26 @@ public sealed class SheetCacheTests : IDisposable
     private readonly SheetServer _server = new();
     private readonly DataWorld _world;
 
-    public SheetCacheTests() => _world = new DataWorld(_server.Handler);
+    // With the shell, so a failed sheet can show the failure policy's dialog.
+    public SheetCacheTests() => _world = new DataWorld(_server.Handler, withShell: true);
 
     public void Dispose() => _world.Dispose();
 
-    private void StartUp(Action? onSheetAnswered = null)
+    /// <summary>One sheet step; true when every sheet came and the version list was written.</summary>
+    private bool StartUp(Action? onSheetAnswered = null, bool waitForWrites = true)
     {
         MasterDataManager.instance.Clear();
         var done = false;
+        var loaded = false;
         DataWorld.Users.StartCoroutine(Run());
         _world.Until(() => done, "マスターデータ");
-        WaitForWrites();
+        if (waitForWrites)
+            WaitForWrites();
+        return loaded;
 
         IEnumerator<object?> Run()
         {
-            var inner = MasterDataLoader.CoMasterData(ShieldType.Invisible, onSheetAnswered);
+            var inner = MasterDataLoader.CoMasterData(ShieldType.Invisible, onSheetAnswered, () => loaded = true);
             while (inner.MoveNext())
                 yield return inner.Current;
             done = true;
@@ -202,6 +207,31 @@ public sealed class SheetCacheTests : IDisposable
             Log.Sink = sink;
         }
         Assert.Equal(13, _server.TakeSheetRequests().Count);
+    }
+
+    [Fact]
+    public void ASheetThatFailsKeepsTheOldVersionListSoTheNextStartAsksForItAgain()
+    {
+        Assert.True(StartUp());
+        _server.TakeSheetRequests();
+        var list = File.ReadAllBytes(SheetCacheFile.PathOf(SheetCacheFile.versionsName));
+
+        _server.Versions["quizzes"] = 2;
+        _server.Versions["titles"] = 2;
+        _server.Failing.Add("quizzes");
+        var answered = 0;
+        Assert.False(StartUp(() => answered++, waitForWrites: false));
+        Assert.Equal(13, answered);
+        _world.Host.RunFrames(10);
+        Assert.Equal(list, File.ReadAllBytes(SheetCacheFile.PathOf(SheetCacheFile.versionsName)));
+        Assert.Equal(["quizzes", "titles"], _server.TakeSheetRequests().Order());
+
+        // The file of the old quizzes must not pass as the new version now.
+        _server.Failing.Clear();
+        Assert.True(StartUp());
+        Assert.Equal(["quizzes", "titles"], _server.TakeSheetRequests().Order());
+        Assert.True(StartUp());
+        Assert.Empty(_server.TakeSheetRequests());
     }
 
     [Fact]

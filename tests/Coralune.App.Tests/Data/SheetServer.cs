@@ -10,6 +10,9 @@ public sealed class SheetServer
     public readonly Dictionary<string, int> Versions = MasterDataService.MasterDataSheets.ToDictionary(s => s, _ => 1);
     public readonly FakeHandler Handler = new();
 
+    /// <summary>Sheets that answer 500.</summary>
+    public readonly HashSet<string> Failing = [];
+
     public SheetServer()
     {
         Handler.Answer = sent =>
@@ -17,6 +20,8 @@ public sealed class SheetServer
             if (sent.PathAndQuery == MasterDataService.Path)
                 return FakeHandler.Json("{\"contents\":[" + string.Join(",", Versions.Select(v => $"{{\"sheet_name\":\"{v.Key}\",\"version\":{v.Value}}}")) + "]}");
             var name = sent.PathAndQuery[MasterDataService.Path.Length..];
+            if (Failing.Contains(name))
+                return FakeHandler.Json("{}", HttpStatusCode.InternalServerError);
             return MasterDataService.MasterDataSheets.Contains(name) ? FakeHandler.Json(ContentSheets.Line(name)) : FakeHandler.Json("{}", HttpStatusCode.NotFound);
         };
     }

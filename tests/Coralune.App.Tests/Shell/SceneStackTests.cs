@@ -214,6 +214,8 @@ public sealed class SceneStackTests : IDisposable
         _app.LoadSingle(AppScenes.SplashScene);
 
         Assert.True(Stack.currenctScene == null);
+        // Nothing of the destroyed scene stays on the stack to keep it alive.
+        Assert.Equal(0, Stack.stackCount);
         _app.PressEscape();
         Assert.Equal(0, slide.backButtonCount);
 

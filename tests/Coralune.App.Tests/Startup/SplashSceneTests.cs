@@ -1,3 +1,4 @@
+using Coralune.App.Client;
 using Coralune.App.Shell;
 using Coralune.App.Shell.Startup;
 using Coralune.App.Tests.Shell;
@@ -33,6 +34,7 @@ public sealed class SplashSceneTests : IDisposable
         public bool isTodayLogin { set => todayLogin = value; }
         public Action? dateChange;
         public bool holdRegistration;
+        public bool failCurrentWeather;
 
         private void Later(string name, Action done)
         {
@@ -50,7 +52,13 @@ public sealed class SplashSceneTests : IDisposable
                 onSheetAnswered();
             onWritten();
         });
-        public void GetCurrentWeather(Action onAnswered) => Later("GetCurrentWeather", onAnswered);
+        // As the real step does: the failure is counted as an answer, then goes to the default policy.
+        public void GetCurrentWeather(Action onAnswered) => Later("GetCurrentWeather", () =>
+        {
+            onAnswered();
+            if (failCurrentWeather)
+                ServiceBase.DefaultFailurePolicy(500, "", ErrorResponse.Default);
+        });
         public void GetMajorCityWeatherList(Action onSuccess) => Later("GetMajorCityWeatherList", onSuccess);
         public void GetRewards(Action onSuccess) => Later("GetRewards", onSuccess);
         public void GetSteps(Action onSuccess) => Later("GetSteps", onSuccess);
@@ -162,5 +170,27 @@ public sealed class SplashSceneTests : IDisposable
         Assert.Equal(SplashScene.DateChangeButton, dialog.buttonText);
         dialog.OnTap();
         Assert.True(_app.Host.RunUntil(() => _app.Scenes.GetSceneByName(SplashScene.SceneName).IsValid(), 10));
+    }
+
+    [Fact]
+    public void AFailedRequestCountedAsAnAnswerStopsTheStartUpBehindItsDialogUntilItsButtonStartsOver()
+    {
+        _steps.failCurrentWeather = true;
+        Start();
+        _app.Host.RunFrames(600);
+
+        // The other weather read succeeded, yet nothing after the step was asked and the top scene never came.
+        Assert.DoesNotContain("GetRewards", _steps.calls);
+        Assert.False(_app.Scenes.GetSceneByName(AppScenes.TopScene).IsValid());
+        _steps.failCurrentWeather = false;
+        _steps.calls.Clear();
+        new Coralune.Engine.Testing.Robot(_app.Host).Do($"""
+            expect text "{ServiceBase.GenericErrorText}"
+            tap "OK"
+            wait 1
+            """);
+        var again = EngineObject.FindObjectOfType<SplashScene>()!;
+        Assert.True(_app.Host.RunUntil(() => again.counter == SplashScene.counterMax, 10));
+        Assert.Contains("GetRewards", _steps.calls);
     }
 }

@@ -90,9 +90,20 @@ public sealed class FaultMatrixJourneyTests
             {
                 app.Do($"""
                     wait-until text "{expected}" 600
+                    """);
+                var handedOver = app.HasScene("TopScene");
+                app.Do("""
                     wait-fault 5s
                     wait-network 30s
+                    wait 6
                     """);
+                // Nothing of a failed start-up goes on behind its dialog: no hand-over, no version list for sheets
+                // that did not all come.
+                if (fresh && !handedOver && app.HasScene("TopScene"))
+                    failures.Add($"{round}: the start-up went on to the top scene behind the dialog");
+                if (fresh && request.Path.StartsWith(MasterDataService.Path, StringComparison.Ordinal)
+                    && File.Exists(SheetCacheFile.PathOf(SheetCacheFile.versionsName)))
+                    failures.Add($"{round}: the version list was written though a sheet failed");
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

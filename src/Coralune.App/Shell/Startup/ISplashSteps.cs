@@ -18,7 +18,7 @@ public interface ISplashSteps
     /// <summary>Reads the profile; a profile without a city falls back to the default city.</summary>
     void GetUserInfo(Action onSuccess);
 
-    /// <summary>Loads the sheets: <paramref name="onSheetAnswered"/> once per sheet (success or failure), then <paramref name="onWritten"/> once the versions are stored.</summary>
+    /// <summary>Loads the sheets: <paramref name="onSheetAnswered"/> once per sheet (success or failure), then <paramref name="onWritten"/> once the versions are stored (never after a failed sheet: the failure policy starts over).</summary>
     void LoadMasterData(Action onSheetAnswered, Action onWritten);
 
     void GetCurrentWeather(Action onAnswered);

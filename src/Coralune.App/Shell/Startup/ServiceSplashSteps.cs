@@ -76,7 +76,11 @@ public sealed class ServiceSplashSteps : ISplashSteps
 
     private static IEnumerator CoLoad(Action onSheetAnswered, Action onWritten)
     {
-        yield return MasterDataLoader.CoMasterData(ShieldType.Invisible, onSheetAnswered);
+        var loaded = false;
+        yield return MasterDataLoader.CoMasterData(ShieldType.Invisible, onSheetAnswered, () => loaded = true);
+        // A failed sheet has its dialog up, whose button starts over.
+        if (!loaded)
+            yield break;
         if (MasterDataManager.instance.cities?.GetByCityId(User.cityId) is { } city)
             User.cityName = city.city_name;
         onWritten();

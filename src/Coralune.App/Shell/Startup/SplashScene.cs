@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Coralune.App.Client;
 using Coralune.Engine.Core;
 using Coralune.Engine.Scenes;
 using Coralune.Engine.UI.Graphics;
@@ -38,6 +39,7 @@ public sealed partial class SplashScene : Behaviour
     private float m_moveLength;
     private float m_shipWidth;
     private int m_counter;
+    private int m_failuresBefore;
 
     public int counter => m_counter;
 
@@ -76,6 +78,18 @@ public sealed partial class SplashScene : Behaviour
     private IEnumerator CoStartUp()
     {
         Prepare();
+        foreach (var step in Steps())
+        {
+            yield return step;
+            // A failed request has its dialog up, whose button starts over: nothing more of this run happens behind
+            // it (a failure some steps count as an answer must not let the log-in or the hand-over go ahead).
+            if (ServiceBase.failurePolicyRuns != m_failuresBefore)
+                yield break;
+        }
+    }
+
+    private IEnumerable<IEnumerator> Steps()
+    {
         yield return CoServiceStarted();
         yield return CoUserToken();
         yield return CoMasterData();
@@ -90,6 +104,7 @@ public sealed partial class SplashScene : Behaviour
 
     private void Prepare()
     {
+        m_failuresBefore = ServiceBase.failurePolicyRuns;
         InputShield.InitializeOrReset();
         if (barCanvasGroup != null)
             barCanvasGroup.alpha = 1;

@@ -1,11 +1,12 @@
-# The first start of a day, one sheet answers 500: the start-up carries on behind the error dialog and hands over.
-# Its OK restarts at the splash; the next pass must still move to the calendar and play the day's log-in, once.
+# The first start of a day, one sheet answers 500: the start-up stops behind the error dialog (no hand-over, no
+# log-in). Its OK restarts at the splash; the next pass must still move to the calendar and play the day's log-in, once.
 fault 500 GET /api/sheets/quizzes
 expect scene SplashScene
 wait-until text "エラーが発生しました。アプリを再起動します。" 600
-wait-until text "同意する" 600
 wait-network 30s
-wait 1
+wait 5
+expect scene SplashScene
+expect no text "同意する"
 tap "OK"
 wait 0.5
 expect scene SplashScene
