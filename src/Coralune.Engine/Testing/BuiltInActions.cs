@@ -139,6 +139,8 @@ internal sealed class TapAction(string target, bool byText) : IRobotAction
                 // A finger on a hidden object would land on whatever is drawn there instead.
                 if (!byText && !context.IsOnScreen(rt.transform, centre))
                     return context.Fail($"オブジェクト {target} は画面の外か、マスクの外に隠れています");
+                if (!byText && context.CoverOf(rt.transform, centre) is { } cover)
+                    return context.Fail($"オブジェクト {target} は {cover} に覆われています");
                 _pixel = context.ToWindowPixel(centre);
                 context.Input.PointerDown(_pixel);
                 return RobotStatus.Running;

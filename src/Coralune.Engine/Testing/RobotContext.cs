@@ -1,6 +1,7 @@
 using System.Numerics;
 using Coralune.Engine.Core;
 using Coralune.Engine.Hosting;
+using Coralune.Engine.UI.EventSystems;
 using Coralune.Engine.UI.Graphics;
 
 namespace Coralune.Engine.Testing;
@@ -114,6 +115,18 @@ public sealed class RobotContext
         if (t.drawColor.A == 0 || CanvasGroup.GetGroupAlpha(t.transform) <= 0.001f)
             return false;
         return IsOnScreen(t.transform, Center(t.rectTransform));
+    }
+
+    /// <summary>
+    /// The name of what a finger at <paramref name="point"/> would touch instead of the object, or null when the touch
+    /// reaches the object, its children or the parent that handles it.
+    /// </summary>
+    public string? CoverOf(Transform transform, Vector2 point)
+    {
+        if (!GraphicRaycaster.RaycastTop(World, point, out var hit) || hit.gameObject is not { } touched)
+            return null;
+        var t = touched.transform;
+        return t == transform || t.IsChildOf(transform) || transform.IsChildOf(t) ? null : touched.name;
     }
 
     /// <summary>True when a screen point of the object lies inside the window and inside the object's masks.</summary>

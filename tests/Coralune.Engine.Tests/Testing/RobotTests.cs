@@ -95,6 +95,18 @@ public sealed class RobotTests : IDisposable
     }
 
     [Fact]
+    public void ACoveredObjectIsNotTappedByName()
+    {
+        var cover = RobotScene.Child("Cover", GameObject.Find("Canvas")!.transform, new Vector2(0, -200), new Vector2(800, 200));
+        cover.gameObject.AddComponent<Image>();
+
+        var result = _robot.Run("tap Canvas/CityField");
+
+        Assert.False(result.Passed);
+        Assert.Contains("Cover に覆われています", result.ToString());
+    }
+
+    [Fact]
     public void TapByObjectPathTypeAndKeysDriveATextField()
     {
         _robot.Do("""
