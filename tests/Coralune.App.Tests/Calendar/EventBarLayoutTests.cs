@@ -161,9 +161,9 @@ public sealed class EventBarLayoutTests
     }
 
     /// <summary>"id start end tag…": dates as "2026-04-03" or "2026-04-03T12:00", local time.</summary>
-    internal static EventData Ev(string spec)
+    internal static EventData Ev(string line)
     {
-        var parts = spec.Split(' ');
+        var parts = line.Split(' ');
         return new EventData
         {
             id = parts[0],
